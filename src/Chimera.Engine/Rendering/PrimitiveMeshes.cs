@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Chimera.Engine.Rendering;
+
+public enum PrimitiveType { Cube, Sphere, Capsule, Cylinder, Plane, Quad, Cone }
+
+/// <summary>
+/// Generated primitive meshes, shared per shape. All are centred on the origin with unit size unless said:
+/// cube 1×1×1; sphere diameter 1; capsule diameter 1, height 2; cylinder diameter 1, height 2; cone base
+/// diameter 1, height 1 (base at y=0); plane 10×10 facing +y; quad 1×1 facing -z.
+/// Every vertex carries an outward normal; renderers light by the normals and draw both sides, so they
+/// do not depend on the triangles' winding.
+/// The cube lists its faces in the order +x, -x, +y, -y, +z, -z, four vertices each (24 vertices): for a
+/// face with normal n and in-face axes u and w the corners are n/2 - u/2 - w/2, n/2 + u/2 - w/2,
+/// n/2 + u/2 + w/2, n/2 - u/2 + w/2 (uv (0,0), (1,0), (1,1), (0,1)), with (u, w) = (+z, +y), (-z, +y),
+/// (+x, +z), (+x, -z), (-x, +y), (+x, +y).
+/// </summary>
+public static class PrimitiveMeshes
+{
+    static readonly Dictionary<PrimitiveType, Mesh> Shared = new();
+
+    public static Mesh Get(PrimitiveType type)
+    {
+        lock (Shared)
+        {
+            if (!Shared.TryGetValue(type, out var m)) Shared[type] = m = Create(type);
+            return m;
+        }
+    }
+
+    public static Mesh Create(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Cube => Cube(),
+        PrimitiveType.Sphere => Sphere(0.5f, 16, 12),
+        PrimitiveType.Capsule => Capsule(0.5f, 2f, 16, 6),
+        PrimitiveType.Cylinder => Cylinder(0.5f, 2f, 20),
+        PrimitiveType.Plane => Plane(10f),
+        PrimitiveType.Quad => Quad(),
+        PrimitiveType.Cone => Cone(0.5f, 1f, 20),
+        _ => Cube(),
+    };
+
+    static void Face(List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> tri, Vector3 normal, Vector3 u, Vector3 w)
+    {
+        int start = v.Count;
+        var c = normal * 0.5f;
+        v.Add(c - u * 0.5f - w * 0.5f); v.Add(c + u * 0.5f - w * 0.5f);
+        v.Add(c + u * 0.5f + w * 0.5f); v.Add(c - u * 0.5f + w * 0.5f);
+        for (int i = 0; i < 4; i++) n.Add(normal);
+        uv.Add(new(0, 0)); uv.Add(new(1, 0)); uv.Add(new(1, 1)); uv.Add(new(0, 1));
+        tri.AddRange(new[] { start, start + 2, start + 1, start, start + 3, start + 2 });
+    }
+
+    static Mesh Build(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> tri) =>
+        new() { name = name, vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = tri.ToArray() };
+
+    public static Mesh Cube()
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        Face(v, n, uv, t, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(v, n, uv, t, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(v, n, uv, t, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(v, n, uv, t, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        Face(v, n, uv, t, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(v, n, uv, t, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        return Build("Cube", v, n, uv, t);
+    }
+
+    public static Mesh Plane(float size)
+    {
+        float h = size / 2;
+        return new Mesh
+        {
+            name = "Plane",
+            vertices = new[] { new Vector3(-h, 0, -h), new Vector3(h, 0, -h), new Vector3(h, 0, h), new Vector3(-h, 0, h) },
+            normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+            triangles = new[] { 0, 2, 1, 0, 3, 2 },
+        };
+    }
+
+    public static Mesh Quad()
+    {
+        return new Mesh
+        {
+            name = "Quad",
+            vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) },
+            normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
+            uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+            triangles = new[] { 0, 2, 1, 0, 3, 2 },
+        };
+    }
+
+    public static Mesh Sphere(float radius, int slices, int stacks)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        for (int i = 0; i <= stacks; i++)
+        {
+            float phi = MathF.PI * i / stacks;
+            for (int j = 0; j <= slices; j++)
+            {
+                float theta = 2 * MathF.PI * j / slices;
+                var dir = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                v.Add(dir * radius); n.Add(dir); uv.Add(new Vector2(j / (float)slices, 1 - i / (float)stacks));
+            }
+        }
+        Grid(t, stacks, slices);
+        return Build("Sphere", v, n, uv, t);
+    }
+
+    static void Grid(List<int> t, int rows, int cols)
+    {
+        for (int i = 0; i < rows; i++)
+            for (int j = 0; j < cols; j++)
+            {
+                int a = i * (cols + 1) + j, b = a + cols + 1;
+                t.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
+            }
+    }
+
+    public static Mesh Capsule(float radius, float height, int slices, int capStacks)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        float half = MathF.Max(0, height / 2 - radius);
+        int rows = capStacks * 2 + 1;
+        for (int i = 0; i <= rows; i++)
+        {
+            float phi, yOff;
+            if (i <= capStacks) { phi = MathF.PI / 2 * i / capStacks; yOff = half; }
+            else { phi = MathF.PI / 2 + MathF.PI / 2 * (i - capStacks - 1) / capStacks; yOff = -half; }
+            for (int j = 0; j <= slices; j++)
+            {
+                float theta = 2 * MathF.PI * j / slices;
+                var dir = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                v.Add(dir * radius + new Vector3(0, yOff, 0)); n.Add(dir); uv.Add(new Vector2(j / (float)slices, 1 - i / (float)rows));
+            }
+        }
+        Grid(t, rows, slices);
+        return Build("Capsule", v, n, uv, t);
+    }
+
+    public static Mesh Cylinder(float radius, float height, int slices)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        float h = height / 2;
+        for (int j = 0; j <= slices; j++)
+        {
+            float theta = 2 * MathF.PI * j / slices;
+            var dir = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            v.Add(dir * radius + new Vector3(0, h, 0)); n.Add(dir); uv.Add(new Vector2(j / (float)slices, 1));
+            v.Add(dir * radius - new Vector3(0, h, 0)); n.Add(dir); uv.Add(new Vector2(j / (float)slices, 0));
+        }
+        for (int j = 0; j < slices; j++)
+        {
+            int a = j * 2, b = a + 2;
+            t.AddRange(new[] { a, b, a + 1, b, b + 1, a + 1 });
+        }
+        Cap(v, n, uv, t, radius, h, slices, Vector3.UnitY);
+        Cap(v, n, uv, t, radius, -h, slices, -Vector3.UnitY);
+        return Build("Cylinder", v, n, uv, t);
+    }
+
+    static void Cap(List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t, float radius, float y, int slices, Vector3 normal)
+    {
+        int centre = v.Count;
+        v.Add(new Vector3(0, y, 0)); n.Add(normal); uv.Add(new Vector2(0.5f, 0.5f));
+        for (int j = 0; j <= slices; j++)
+        {
+            float theta = 2 * MathF.PI * j / slices;
+            v.Add(new Vector3(MathF.Cos(theta) * radius, y, MathF.Sin(theta) * radius)); n.Add(normal);
+            uv.Add(new Vector2(0.5f + MathF.Cos(theta) / 2, 0.5f + MathF.Sin(theta) / 2));
+        }
+        for (int j = 0; j < slices; j++)
+        {
+            if (normal.Y > 0) t.AddRange(new[] { centre, centre + 2 + j, centre + 1 + j });
+            else t.AddRange(new[] { centre, centre + 1 + j, centre + 2 + j });
+        }
+    }
+
+    public static Mesh Cone(float radius, float height, int slices)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        float slope = radius / height;
+        for (int j = 0; j <= slices; j++)
+        {
+            float theta = 2 * MathF.PI * j / slices;
+            var dir = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            var normal = Vector3.Normalize(dir + new Vector3(0, slope, 0));
+            v.Add(new Vector3(0, height, 0)); n.Add(normal); uv.Add(new Vector2(j / (float)slices, 1));
+            v.Add(dir * radius); n.Add(normal); uv.Add(new Vector2(j / (float)slices, 0));
+        }
+        for (int j = 0; j < slices; j++)
+        {
+            int a = j * 2, b = a + 2;
+            t.AddRange(new[] { a, b + 1, a + 1 });
+        }
+        Cap(v, n, uv, t, radius, 0, slices, -Vector3.UnitY);
+        return Build("Cone", v, n, uv, t);
+    }
+}

@@ -1,0 +1,59 @@
+namespace Chimera.Engine.Rendering;
+
+/// <summary>Holds the mesh a renderer draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh mesh;
+    /// <summary>Shortcut for scene files: a primitive shape used when <see cref="mesh"/> is empty.</summary>
+    public PrimitiveType primitive = PrimitiveType.Cube;
+
+    public Mesh sharedMesh => mesh ??= PrimitiveMeshes.Get(primitive);
+}
+
+/// <summary>Base of everything the backend draws in 3D; registers itself while enabled.</summary>
+public abstract class Renderer : Component
+{
+    public Material material = new();
+    public bool castShadows = true;
+    /// <summary>Drawn only by cameras whose culling mask includes this layer bit (the object's layer).</summary>
+    public int sortingOrder;
+
+    public Material sharedMaterial { get => material; set => material = value; }
+
+    protected internal override void OnEnable() => RenderRegistry.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+}
+
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its material.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    MeshFilter _filter;
+    public MeshFilter filter => _filter ??= GetComponent<MeshFilter>();
+    public Mesh mesh => filter?.sharedMesh;
+}
+
+/// <summary>Every renderer, camera and light currently enabled, for the backend to draw.</summary>
+public static class RenderRegistry
+{
+    static readonly List<Renderer> RendererList = new();
+    static readonly List<Camera> CameraList = new();
+    static readonly List<Light> LightList = new();
+
+    public static IReadOnlyList<Renderer> Renderers => RendererList;
+    public static IReadOnlyList<Camera> Cameras => CameraList;
+    public static IReadOnlyList<Light> Lights => LightList;
+
+    internal static void Add(Renderer r) { if (!RendererList.Contains(r)) RendererList.Add(r); }
+    internal static void Remove(Renderer r) => RendererList.Remove(r);
+    internal static void Add(Camera c) { if (!CameraList.Contains(c)) { CameraList.Add(c); CameraList.Sort((a, b) => a.depth.CompareTo(b.depth)); } }
+    internal static void Remove(Camera c) => CameraList.Remove(c);
+    internal static void Add(Light l) { if (!LightList.Contains(l)) LightList.Add(l); }
+    internal static void Remove(Light l) => LightList.Remove(l);
+
+    public static void Clear()
+    {
+        RendererList.Clear();
+        CameraList.Clear();
+        LightList.Clear();
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Chimera.Engine;
+
+/// <summary>Builds live objects from scene and template files (see <see cref="SceneFile"/> for the format).</summary>
+public static class SceneBuilder
+{
+    sealed class Context : IDataContext
+    {
+        public Context(string source) { Source = source; }
+        public string Source { get; }
+        public List<GameObject> Roots = new();
+        public GameObject TemplateRoot;
+        public int Errors;
+
+        public GameObject ResolvePath(string path)
+        {
+            if (string.IsNullOrEmpty(path)) return null;
+            if (TemplateRoot != null)
+            {
+                if (path == ".") return TemplateRoot;
+                return TemplateRoot.transform.Find(path.TrimStart('.', '/'))?.gameObject;
+            }
+            path = path.TrimStart('/');
+            int slash = path.IndexOf('/');
+            string rootName = slash < 0 ? path : path[..slash];
+            foreach (var r in Roots)
+            {
+                if (r.name != rootName) continue;
+                if (slash < 0) return r;
+                var t = r.transform.Find(path[(slash + 1)..]);
+                if (t != null) return t.gameObject;
+            }
+            return null;
+        }
+
+        public void Error(string jsonPath, string message)
+        {
+            Errors++;
+            Log.Error($"{Source}: {jsonPath}: {message}");
+        }
+    }
+
+    readonly record struct PendingFields(object Target, JsonElement Fields, string Path);
+
+    /// <summary>Builds a scene file's objects into a scene and runs their lifecycle; returns the number of errors reported.</summary>
+    public static int Build(SceneFile file, Scene scene)
+    {
+        var ctx = new Context(file.Source);
+        var pending = new List<PendingFields>();
+        int i = 0;
+        foreach (var obj in file.Document.RootElement.GetProperty("objects").EnumerateArray())
+        {
+            ctx.Roots.Add(CreateObject(obj, null, ctx, pending, $"objects[{i}]"));
+            i++;
+        }
+        BindFields(pending, ctx);
+        foreach (var root in ctx.Roots)
+        {
+            scene.AddRoot(root);
+            SceneManager.AdoptScene(root, scene);
+        }
+        // Every object exists before any Awake runs.
+        foreach (var root in ctx.Roots)
+            if (!root.IsDestroyed && root.activeSelf) Runtime.ActivateSubtree(root);
+        return ctx.Errors;
+    }
+
+    internal static GameObject BuildTemplate(SceneFile file)
+    {
+        var ctx = new Context(file.Source);
+        var pending = new List<PendingFields>();
+        var root = CreateObject(file.Document.RootElement.GetProperty("root"), null, ctx, pending, "root");
+        ctx.TemplateRoot = root;
+        BindFields(pending, ctx);
+        return root;
+    }
+
+    static void BindFields(List<PendingFields> pending, Context ctx)
+    {
+        foreach (var p in pending) DataValues.SetFields(p.Target, p.Fields, ctx, p.Path);
+    }
+
+    static GameObject CreateObject(JsonElement e, Transform parent, Context ctx, List<PendingFields> pending, string path)
+    {
+        GameObject go = null;
+        if (e.TryGetProperty("template", out var tp))
+        {
+            var template = Templates.Get(tp.GetString());
+            if (template == null) ctx.Error(path, $"template '{tp.GetString()}' not found");
+            else go = ObjectCloner.CloneDetached(template);
+        }
+        go ??= new GameObject(e.TryGetProperty("name", out var n0) ? n0.GetString() : "GameObject", (Scene)null);
+
+        foreach (var p in e.EnumerateObject())
+        {
+            string pp = $"{path}.{p.Name}";
+            switch (p.Name)
+            {
+                case "name": go.name = p.Value.GetString(); break;
+                case "tag": go.tag = p.Value.GetString(); break;
+                case "layer": go.layer = p.Value.GetInt32(); break;
+                case "active": go.SetActiveSilently(p.Value.GetBoolean()); break;
+                case "position":
+                    if (DataValues.TryConvert(p.Value, typeof(Vector3), ctx, pp, out var pos)) go.transform.localPosition = (Vector3)pos;
+                    break;
+                case "rotation":
+                    if (DataValues.TryConvert(p.Value, typeof(Quaternion), ctx, pp, out var rot)) go.transform.localRotation = (Quaternion)rot;
+                    break;
+                case "scale":
+                    if (DataValues.TryConvert(p.Value, typeof(Vector3), ctx, pp, out var sc)) go.transform.localScale = (Vector3)sc;
+                    break;
+                case "template": case "components": case "children": break;
+                default: ctx.Error(pp, $"unknown object property '{p.Name}'"); break;
+            }
+        }
+
+        if (parent != null) go.transform.SetParent(parent, false);
+
+        if (e.TryGetProperty("components", out var comps))
+        {
+            int ci = 0;
+            foreach (var c in comps.EnumerateArray())
+            {
+                AddComponent(go, c, ctx, pending, $"{path}.components[{ci}]");
+                ci++;
+            }
+        }
+        if (e.TryGetProperty("children", out var children))
+        {
+            int ch = 0;
+            foreach (var c in children.EnumerateArray())
+            {
+                CreateObject(c, go.transform, ctx, pending, $"{path}.children[{ch}]");
+                ch++;
+            }
+        }
+        return go;
+    }
+
+    static void AddComponent(GameObject go, JsonElement c, Context ctx, List<PendingFields> pending, string path)
+    {
+        if (!c.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            ctx.Error(path, "a component needs a \"type\"");
+            return;
+        }
+        var type = ComponentTypes.Resolve(typeName.GetString(), out var error);
+        if (type == null)
+        {
+            ctx.Error(path, error);
+            return;
+        }
+        // A template instance may name a component it already has: its fields are then overridden.
+        Component comp = type == typeof(Transform) ? go.transform : go.GetComponent(type);
+        if (comp == null || comp.GetType() != type)
+        {
+            comp = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            go.AttachComponent(comp, runLifecycle: false);
+        }
+        foreach (var p in c.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "type": break;
+                case "enabled": comp.SetEnabledSilently(p.Value.GetBoolean()); break;
+                case "fields":
+                    if (p.Value.ValueKind == JsonValueKind.Object) pending.Add(new PendingFields(comp, p.Value, $"{path}.fields"));
+                    else ctx.Error($"{path}.fields", "\"fields\" must be an object");
+                    break;
+                default: ctx.Error($"{path}.{p.Name}", $"unknown component property '{p.Name}'"); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,173 @@
+namespace Chimera.Engine;
+
+public enum LoadSceneMode { Single, Additive }
+
+/// <summary>
+/// Scenes by name from "Scenes/<name>" data files in the resource store. One scene is active; objects
+/// moved to the persistent scene survive switches. Loads are applied at the end of a frame (synchronous)
+/// or over several frames (asynchronous, with progress and held activation).
+/// </summary>
+public static class SceneManager
+{
+    static Scene _active;
+    static Scene _persistent;
+    static readonly List<SceneLoadOperation> Loading = new();
+    static readonly List<string> PendingSync = new();
+
+    public static event Action<Scene, LoadSceneMode> sceneLoaded;
+    public static event Action<Scene> sceneUnloaded;
+
+    /// <summary>The folder of scene files inside the resource store.</summary>
+    public const string SceneFolder = "Scenes/";
+
+    public static Scene GetActiveScene() => _active ??= new Scene("Untitled");
+    internal static Scene ActiveSceneForNewObjects => GetActiveScene();
+    public static Scene PersistentScene => _persistent ??= new Scene("DontDestroyOnLoad", persistent: true);
+
+    internal static IEnumerable<Scene> AllScenes()
+    {
+        if (_active != null) yield return _active;
+        if (_persistent != null) yield return _persistent;
+    }
+
+    internal static void MoveToPersistent(GameObject root)
+    {
+        if (root.transform.parent != null || root.scene == PersistentScene) return;
+        root.scene?.RemoveRoot(root);
+        SetSceneRecursive(root, PersistentScene);
+        PersistentScene.AddRoot(root);
+    }
+
+    internal static void AdoptScene(GameObject go, Scene scene)
+    {
+        if (go.scene != scene) SetSceneRecursive(go, scene);
+    }
+
+    static void SetSceneRecursive(GameObject go, Scene scene)
+    {
+        go.scene = scene;
+        foreach (var c in go.transform.children) SetSceneRecursive(c.gameObject, scene);
+    }
+
+    public static bool SceneExists(string name) => Resources.ResourceStore.Exists(SceneFolder + name);
+
+    /// <summary>Loads a scene in place of the active one at the end of this frame.</summary>
+    public static void LoadScene(string name)
+    {
+        if (!PendingSync.Contains(name)) PendingSync.Add(name);
+    }
+
+    /// <summary>Loads a scene now (hosts and tests).</summary>
+    public static Scene LoadSceneImmediate(string name)
+    {
+        var data = SceneFile.Load(name);
+        return Activate(name, data);
+    }
+
+    /// <summary>Starts loading a scene over several frames; set allowSceneActivation false to hold it at 0.9.</summary>
+    public static SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        Loading.Add(op);
+        op.Begin();
+        return op;
+    }
+
+    internal static void StepLoads()
+    {
+        for (int i = 0; i < Loading.Count; i++)
+        {
+            var op = Loading[i];
+            if (!op.Step()) continue;
+            Loading.RemoveAt(i--);
+            Activate(op.SceneName, op.Data);
+            op.MarkDone();
+        }
+    }
+
+    internal static void ApplyPendingLoads()
+    {
+        if (PendingSync.Count == 0) return;
+        var names = PendingSync.ToArray();
+        PendingSync.Clear();
+        foreach (var n in names) LoadSceneImmediate(n);
+    }
+
+    static Scene Activate(string name, SceneFile data)
+    {
+        var old = _active;
+        if (old != null)
+        {
+            foreach (var root in old.GetRootGameObjects()) Runtime.DestroyNow(root);
+            old.isLoaded = false;
+            sceneUnloaded?.Invoke(old);
+        }
+        var scene = new Scene(name);
+        _active = scene;
+        if (data != null) SceneBuilder.Build(data, scene);
+        else Log.Error($"Scene '{name}' could not be loaded; an empty scene stands in");
+        Log.Info($"Scene loaded: {name}");
+        sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+        return scene;
+    }
+
+    /// <summary>Finds an active object by path "Root/Child", or by plain name anywhere.</summary>
+    internal static GameObject FindObject(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        foreach (var scene in AllScenes())
+        {
+            var byPath = scene.FindByPath(nameOrPath);
+            if (byPath != null && byPath.activeInHierarchy) return byPath;
+        }
+        if (nameOrPath.Contains('/')) return null;
+        foreach (var t in Runtime.FindObjectsOfType<Transform>(false))
+            if (t.name == nameOrPath) return t.gameObject;
+        return null;
+    }
+
+    internal static void Reset()
+    {
+        _active = null;
+        _persistent = null;
+        Loading.Clear();
+        PendingSync.Clear();
+        sceneLoaded = null;
+        sceneUnloaded = null;
+    }
+}
+
+/// <summary>An asynchronous scene load. Progress rises to 0.9 while the file is read; activation completes it.</summary>
+public sealed class SceneLoadOperation : AsyncOperation
+{
+    Task<SceneFile> _read;
+    int _frames;
+
+    internal SceneLoadOperation(string name) { SceneName = name; }
+    public string SceneName { get; }
+    internal SceneFile Data { get; private set; }
+
+    /// <summary>Frames the load takes at the least, so a loading screen shows its progress.</summary>
+    public static int MinimumFrames { get; set; } = 6;
+
+    internal void Begin() => _read = Task.Run(() => SceneFile.Load(SceneName));
+
+    /// <summary>True when the scene should activate now.</summary>
+    internal bool Step()
+    {
+        _frames++;
+        bool read = _read.IsCompleted;
+        float target = read ? 0.9f : 0.8f;
+        float p = MathF.Min(target, _frames / (float)MinimumFrames * 0.9f);
+        SetProgress(MathF.Max(progress, p));
+        if (!read || progress < 0.9f) return false;
+        Data ??= _read.Result;
+        return allowSceneActivation;
+    }
+
+    internal void MarkDone()
+    {
+        SetProgress(1f);
+        Finish();
+    }
+}
