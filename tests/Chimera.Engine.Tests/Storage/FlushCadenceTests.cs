@@ -138,4 +138,30 @@ public sealed class FlushCadenceTests : IDisposable
         _dir.Restart();
         Assert.Equal(1, Preferences.GetInt("n"));
     }
+
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("save")]
+    public void A_failed_write_is_logged_kept_in_memory_and_retried(string store)
+    {
+        string file = store == "prefs" ? Preferences.FileName : SaveFile.DefaultFileName;
+        // A folder where the temporary file must go makes every write fail, even for a privileged user.
+        string blocker = _dir.PathOf(file + AtomicFile.TempSuffix);
+        Directory.CreateDirectory(blocker);
+
+        Preferences.SetInt("n", 7);
+        SaveFile.Save("n", 7);
+        StorageFlush.FlushAll();
+        Assert.False(WrittenToDisk(store));
+        Assert.True(store == "prefs" ? Preferences.IsDirty : SaveFile.IsDirty);
+        Assert.Contains(_dir.Problems, m => m.Contains("Cannot write") && m.Contains(file));
+
+        Directory.Delete(blocker);
+        Assert.True(store == "prefs" ? Preferences.FlushIfDue(50.0) : SaveFile.FlushIfDue(50.0));
+        _dir.Restart();
+        Assert.Equal(7, store == "prefs" ? Preferences.GetInt("n") : SaveFile.Load<int>("n"));
+    }
+
+    bool WrittenToDisk(string store) =>
+        File.Exists(_dir.PathOf(store == "prefs" ? Preferences.FileName : SaveFile.DefaultFileName));
 }
