@@ -53,6 +53,8 @@ public static class SaveFile
     /// key, so callers that are not sure should test <see cref="KeyExists"/> or pass a default.
     /// A value that cannot be read as a <typeparamref name="T"/> is logged and gives default(T).
     /// Loaded as <c>object</c>, a value comes back as a <see cref="JsonElement"/>.
+    /// Beware with strings: <c>Load&lt;string&gt;("k", "x")</c> picks this overload and reads file "x"; write
+    /// <c>Load("k", "x")</c> (type inferred) or name the argument (<c>defaultValue:</c>) to pass a default.
     /// </summary>
     public static T Load<T>(string key, string fileName = null)
     {

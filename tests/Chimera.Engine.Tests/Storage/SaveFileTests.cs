@@ -119,6 +119,14 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_string_default_without_a_type_argument_is_a_default_not_a_file_name()
+    {
+        Assert.Equal("fallback", SaveFile.Load("name", "fallback"));
+        Assert.Equal("fallback", SaveFile.Load<string>("name", defaultValue: "fallback"));
+        Assert.False(SaveFile.FileExists("fallback"));
+    }
+
+    [Fact]
     public void A_value_of_another_type_logs_gives_the_default_and_is_kept()
     {
         SaveFile.Save("OrderBrain", new List<int> { 1, 2 });
