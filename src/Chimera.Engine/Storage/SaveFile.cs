@@ -1,0 +1,303 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Chimera.Engine.Storage;
+
+/// <summary>
+/// The typed save file: values of any serialisable type under string keys, each stored as JSON inside one
+/// JSON object. The default file is <c>save.json</c> in the data folder; every call takes an optional
+/// <c>fileName</c> for another named file (a name without an extension gets <c>.json</c>, so "CheatArechive"
+/// is <c>CheatArechive.json</c>). Changes take effect in memory at once and are written by
+/// <see cref="FlushIfDue"/> at most once per <see cref="FlushInterval"/>, and at once by <see cref="Flush"/>.
+/// Main thread by contract; calls from other threads are serialised by a lock.
+/// </summary>
+public static class SaveFile
+{
+    public const string DefaultFileName = "save.json";
+    internal const string Format = "chimera.save";
+
+    static readonly object Gate = new();
+    static readonly FlushSchedule Schedule = new();
+    static readonly Dictionary<string, FileState> Files = new(StringComparer.Ordinal);
+
+    /// <summary>Shortest time, in seconds of the clock given to <see cref="FlushIfDue"/>, between two writes.</summary>
+    public static double FlushInterval { get; set; } = 1.0;
+
+    /// <summary>True when some file has changes not written yet.</summary>
+    public static bool IsDirty { get { lock (Gate) return Files.Values.Any(f => f.Dirty); } }
+
+    /// <summary>The full path on disk of the default file or of <paramref name="fileName"/>.</summary>
+    public static string PathOf(string fileName = null) => DataLocation.PathFor(ResolveName(fileName));
+
+    public static bool KeyExists(string key, string fileName = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) return StateOf(fileName).Entries.ContainsKey(key);
+    }
+
+    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is missing or
+    /// cannot be read as a <typeparamref name="T"/> (the latter is logged; the stored value is kept).</summary>
+    public static T Load<T>(string key, T defaultValue, string fileName = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        string raw;
+        lock (Gate)
+        {
+            if (!StateOf(fileName).Entries.TryGetValue(key, out raw)) return defaultValue;
+        }
+        return Deserialize(key, raw, defaultValue, fileName);
+    }
+
+    /// <summary>
+    /// The value under <paramref name="key"/>. Throws <see cref="KeyNotFoundException"/> when the file has no such
+    /// key, so callers that are not sure should test <see cref="KeyExists"/> or pass a default.
+    /// A value that cannot be read as a <typeparamref name="T"/> is logged and gives default(T).
+    /// Loaded as <c>object</c>, a value comes back as a <see cref="JsonElement"/>.
+    /// Beware with strings: <c>Load&lt;string&gt;("k", "x")</c> picks this overload and reads file "x"; write
+    /// <c>Load("k", "x")</c> (type inferred) or name the argument (<c>defaultValue:</c>) to pass a default.
+    /// </summary>
+    public static T Load<T>(string key, string fileName = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        string raw;
+        lock (Gate)
+        {
+            if (!StateOf(fileName).Entries.TryGetValue(key, out raw))
+                throw new KeyNotFoundException($"The save file {ResolveName(fileName)} has no key \"{key}\".");
+        }
+        return Deserialize<T>(key, raw, default, fileName);
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>. A value that cannot be serialised is
+    /// logged and the key keeps its previous value.</summary>
+    public static void Save<T>(string key, T value, string fileName = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        string raw;
+        try
+        {
+            raw = JsonSerializer.Serialize(value, SaveFileJson.Options);
+        }
+        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"Cannot save \"{key}\" ({typeof(T).Name}) in {ResolveName(fileName)}: {e.Message}");
+            return;
+        }
+        lock (Gate)
+        {
+            var state = StateOf(fileName);
+            if (state.Exists && state.Entries.TryGetValue(key, out string old) && old == raw) return;
+            state.Entries[key] = raw;
+            state.Exists = true;
+            state.Dirty = true;
+        }
+    }
+
+    public static void DeleteKey(string key, string fileName = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            var state = StateOf(fileName);
+            if (state.Entries.Remove(key)) state.Dirty = true;
+        }
+    }
+
+    /// <summary>The keys of the file in the order they were first saved.</summary>
+    public static string[] GetKeys(string fileName = null)
+    {
+        lock (Gate) return StateOf(fileName).Entries.Keys.ToArray();
+    }
+
+    /// <summary>The whole content as one JSON object text (key to value), or "" when the file does not exist.</summary>
+    public static string LoadRawString(string fileName = null)
+    {
+        lock (Gate)
+        {
+            var state = StateOf(fileName);
+            return state.Exists ? PayloadText(state) : "";
+        }
+    }
+
+    /// <summary>
+    /// Replaces the whole content with <paramref name="text"/>, a JSON object of key to value as
+    /// <see cref="LoadRawString"/> gives it (null or blank means empty). Text that is not a JSON object is
+    /// refused with a logged error and the file is left as it was; the result says whether it was taken.
+    /// </summary>
+    public static bool SaveRaw(string text, string fileName = null)
+    {
+        OrderedDictionary<string, string> entries;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            entries = new(StringComparer.Ordinal);
+        }
+        else
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                entries = ParseEntries(doc.RootElement);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException)
+            {
+                Log.Error($"Refused raw text for the save file {ResolveName(fileName)}: {e.Message}; the file is unchanged.");
+                return false;
+            }
+        }
+        lock (Gate)
+        {
+            var state = StateOf(fileName);
+            state.Entries = entries;
+            state.Exists = true;
+            state.Dirty = true;
+        }
+        return true;
+    }
+
+    /// <summary>Deletes the file and its backup from disk now and empties it in memory.</summary>
+    public static void DeleteFile(string fileName = null)
+    {
+        lock (Gate)
+        {
+            var state = StateOf(fileName);
+            state.Entries.Clear();
+            state.Exists = false;
+            state.Dirty = false;
+            foreach (string p in new[] { state.Path, AtomicFile.BackupPath(state.Path), AtomicFile.TempPath(state.Path) })
+            {
+                try { File.Delete(p); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Cannot delete {p}: {e.Message}");
+                }
+            }
+        }
+    }
+
+    /// <summary>True when the file exists (on disk, or saved to in memory and not yet written).</summary>
+    public static bool FileExists(string fileName = null)
+    {
+        lock (Gate) return StateOf(fileName).Exists;
+    }
+
+    /// <summary>Writes every file with pending changes now. Failures are logged and retried later; never throws.</summary>
+    public static void Flush()
+    {
+        lock (Gate) WriteDirtyLocked();
+    }
+
+    /// <summary>Writes pending changes when the last write is at least <see cref="FlushInterval"/> ago. True when it wrote.</summary>
+    public static bool FlushIfDue(double realSeconds)
+    {
+        lock (Gate)
+        {
+            if (!Files.Values.Any(f => f.Dirty) || !Schedule.IsDue(realSeconds, FlushInterval)) return false;
+            Schedule.MarkFlushed(realSeconds);
+            return WriteDirtyLocked();
+        }
+    }
+
+    internal static void DropState()
+    {
+        lock (Gate)
+        {
+            Files.Clear();
+            Schedule.Reset();
+        }
+    }
+
+    static T Deserialize<T>(string key, string raw, T fallback, string fileName)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(raw, SaveFileJson.Options);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warn($"Save value \"{key}\" in {ResolveName(fileName)} cannot be read as {typeof(T).Name}: {e.Message}; using the default.");
+            return fallback;
+        }
+    }
+
+    static bool WriteDirtyLocked()
+    {
+        bool wrote = false;
+        foreach (var state in Files.Values)
+        {
+            if (!state.Dirty) continue;
+            if (StoreFile.TryWrite(state.Path, Format, PayloadText(state), ref state.WriteFailureLogged))
+            {
+                state.Dirty = false;
+                wrote = true;
+            }
+        }
+        return wrote;
+    }
+
+    static string PayloadText(FileState state)
+    {
+        var sb = new StringBuilder(256);
+        sb.Append('{');
+        bool first = true;
+        foreach (var (key, raw) in state.Entries)
+        {
+            if (!first) sb.Append(',');
+            first = false;
+            sb.Append(JsonSerializer.Serialize(key)).Append(':').Append(raw);
+        }
+        return sb.Append('}').ToString();
+    }
+
+    static OrderedDictionary<string, string> ParseEntries(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new JsonException("expected a JSON object of key to value, found " + root.ValueKind);
+        var entries = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var member in root.EnumerateObject()) entries[member.Name] = member.Value.GetRawText();
+        return entries;
+    }
+
+    static FileState StateOf(string fileName)
+    {
+        string name = ResolveName(fileName);
+        if (Files.TryGetValue(name, out var state)) return state;
+        state = new FileState { Path = DataLocation.PathFor(name) };
+        if (StoreFile.TryLoad(state.Path, Format, ParseEntries, out var entries))
+        {
+            state.Entries = entries;
+            state.Exists = true;
+        }
+        else
+        {
+            state.Entries = new(StringComparer.Ordinal);
+        }
+        Files[name] = state;
+        return state;
+    }
+
+    /// <summary>The file name used on disk: the default for null or empty, ".json" added when there is no extension.</summary>
+    internal static string ResolveName(string fileName)
+    {
+        if (string.IsNullOrEmpty(fileName)) return DefaultFileName;
+        if (fileName != Path.GetFileName(fileName) || fileName is "." or ".."
+            || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || fileName.Contains('/') || fileName.Contains('\\'))
+            throw new ArgumentException($"A save file name is a plain file name inside the data folder: \"{fileName}\".", nameof(fileName));
+        string name = Path.HasExtension(fileName) ? fileName : fileName + ".json";
+        if (string.Equals(name, Preferences.FileName, StringComparison.OrdinalIgnoreCase)
+            || name.EndsWith(AtomicFile.TempSuffix, StringComparison.OrdinalIgnoreCase)
+            || name.EndsWith(AtomicFile.BackupSuffix, StringComparison.OrdinalIgnoreCase)
+            || name.Contains(AtomicFile.QuarantineInfix, StringComparison.OrdinalIgnoreCase)
+            || string.Equals(name, DataLocation.LogFileName, StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"\"{fileName}\" is reserved for the engine's own files.", nameof(fileName));
+        return name;
+    }
+
+    sealed class FileState
+    {
+        public string Path;
+        public OrderedDictionary<string, string> Entries;
+        public bool Exists;
+        public bool Dirty;
+        public bool WriteFailureLogged;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Reflection;
+using Chimera.Engine.Storage;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Chimera.Engine.Tests.Storage;
+
+/// <summary>
+/// A child process writes ever larger counters to both stores until it is killed at a random moment. After
+/// every kill both stores load, nothing has been set aside as damaged, and each counter is the last one the
+/// child reported written or the one it was writing, with its companion text matching it (no torn state).
+/// </summary>
+[Collection(StorageCollection.Name)]
+public sealed class KillTest : IDisposable
+{
+    const int Kills = 20;
+    readonly StorageTestDir _dir = new();
+    readonly ITestOutputHelper _out;
+
+    public KillTest(ITestOutputHelper output) => _out = output;
+
+    public void Dispose() => _dir.Dispose();
+
+    sealed class TortureRecord
+    {
+        public int counter;
+        public string text = "";
+        public List<int> digits = new();
+    }
+
+    static string TextFor(int n) => n + ":" + new string('x', n % 700);
+
+    static string ToolPath() => typeof(KillTest).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "SaveTortureDll").Value;
+
+    [Fact]
+    public void Killed_at_random_moments_the_stores_hold_the_old_or_the_new_counter()
+    {
+        string tool = ToolPath();
+        Assert.True(File.Exists(tool), "the torture tool is built with the tests: " + tool);
+        var random = new Random(20261226);
+        int confirmed = 0;
+
+        for (int round = 0; round < Kills; round++)
+        {
+            int last = RunAndKill(tool, random.Next(0, 25), out int start);
+            Assert.Equal(confirmed, start);
+            Assert.True(last > start, $"round {round}: the child wrote nothing before the kill");
+
+            _dir.Restart();
+            int prefs = Preferences.GetInt("counter", -1);
+            Assert.Equal(TextFor(prefs), Preferences.GetString("counter_text"));
+            var rec = SaveFile.Load("counter", new TortureRecord { counter = -1 });
+            Assert.Equal(TextFor(rec.counter), rec.text);
+            Assert.Equal(rec.counter.ToString().Select(c => c - '0'), rec.digits);
+
+            Assert.InRange(prefs, last, last + 1);
+            Assert.InRange(rec.counter, last, last + 1);
+            Assert.Empty(Directory.GetFiles(_dir.Dir, "*" + AtomicFile.QuarantineInfix + "*"));
+            _out.WriteLine($"round {round}: reported {last}, loaded prefs {prefs}, save {rec.counter}");
+
+            confirmed = Math.Max(prefs, rec.counter);
+            DataLocation.Reset();
+        }
+    }
+
+    /// <summary>Starts the child, lets it write for a few milliseconds, kills it; returns the last counter it reported.</summary>
+    int RunAndKill(string tool, int writeMs, out int start)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(tool);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(_dir.Dir);
+
+        int last = -1, first = -1;
+        var firstWrite = new ManualResetEventSlim();
+        using var child = new Process { StartInfo = psi };
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            if (e.Data.StartsWith("start ")) { first = int.Parse(e.Data[6..]); return; }
+            if (int.TryParse(e.Data, out int n))
+            {
+                Volatile.Write(ref last, n);
+                firstWrite.Set();
+            }
+        };
+        child.ErrorDataReceived += (_, e) => { if (e.Data != null) _out.WriteLine("child: " + e.Data); };
+        child.Start();
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        try
+        {
+            Assert.True(firstWrite.Wait(TimeSpan.FromSeconds(15)), "the child did not start writing");
+            Thread.Sleep(writeMs);
+        }
+        finally
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+        start = first;
+        return Volatile.Read(ref last);
+    }
+}

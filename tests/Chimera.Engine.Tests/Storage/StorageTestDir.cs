@@ -1,0 +1,50 @@
+using Chimera.Engine.Storage;
+using Xunit;
+
+namespace Chimera.Engine.Tests.Storage;
+
+/// <summary>The stores are static: their tests run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class StorageCollection
+{
+    public const string Name = "Storage";
+}
+
+/// <summary>A fresh data folder with the stores pointed at it, and the warnings and errors logged meanwhile.</summary>
+public sealed class StorageTestDir : IDisposable
+{
+    public string Dir { get; }
+    public List<string> Problems { get; } = new();
+
+    public StorageTestDir()
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "chimera-storage-" + Guid.NewGuid().ToString("N"));
+        DataLocation.Reset();
+        DataLocation.Configure(Dir);
+        Log.MessageLogged += OnLog;
+    }
+
+    void OnLog(LogLevel level, string message)
+    {
+        if (level >= LogLevel.Warning) lock (Problems) Problems.Add(message);
+    }
+
+    public string PathOf(string name) => Path.Combine(Dir, name);
+
+    /// <summary>Forgets everything in memory, as a restart of the game would.</summary>
+    public void Restart()
+    {
+        DataLocation.Reset();
+        DataLocation.Configure(Dir);
+    }
+
+    public string[] QuarantinedCopies(string name) =>
+        Directory.GetFiles(Dir, name + AtomicFile.QuarantineInfix + "*");
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= OnLog;
+        DataLocation.Reset();
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+    }
+}
