@@ -35,11 +35,11 @@ public static class DeviceClock
 
     public static DateTime LocalNow => ToLocal(UtcNow);
 
-    /// <summary>The wall-clock time in <see cref="Zone"/> of a UTC instant.</summary>
+    /// <summary>The wall-clock time in <see cref="Zone"/> of a UTC instant, marked as local.</summary>
     public static DateTime ToLocal(DateTime utc)
     {
         if (utc.Kind != DateTimeKind.Utc) utc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
-        return TimeZoneInfo.ConvertTimeFromUtc(utc, Zone);
+        return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, Zone), DateTimeKind.Local);
     }
 
     /// <summary>
