@@ -1,0 +1,6 @@
+namespace Chimera.Engine.Storage;
+
+public static class DataLocation
+{
+    public static string DataDir { get; set; } = "";
+}
