@@ -44,4 +44,28 @@ public class NTexture
 /// <summary>Something the backend draws inside a graph, such as a 3D object rendered through a render texture.</summary>
 public interface IUIHostedObject : IDisposable
 {
+    /// <summary>What is hosted (for example a scene object); the backend knows how to render it.</summary>
+    object target { get; }
+}
+
+/// <summary>
+/// The usual hosted object: wraps a target that the backend renders into a render texture and shows at the
+/// graph's rectangle. Disposing it (or the graph) runs <see cref="onDispose"/>, where the owner can destroy the target.
+/// </summary>
+public sealed class UIHostedObject : IUIHostedObject
+{
+    public UIHostedObject(object target, Action<object> onDispose = null) { this.target = target; this.onDispose = onDispose; }
+
+    public object target { get; private set; }
+    public Action<object> onDispose { get; set; }
+    public bool isDisposed { get; private set; }
+
+    public void Dispose()
+    {
+        if (isDisposed) return;
+        isDisposed = true;
+        var t = target;
+        target = null;
+        onDispose?.Invoke(t);
+    }
 }

@@ -203,9 +203,16 @@ public class GList : GComponent
     /// <summary>Sizes the list to show its first <paramref name="itemCount"/> items (all when negative).</summary>
     public void ResizeToFit(int itemCount = -1)
     {
-        var cs = contentSize;
-        if (_layout == ListLayoutType.SingleRow) SetSize(cs.X, height);
-        else SetSize(width, cs.Y);
+        float w = 0, h = 0;
+        int n = 0;
+        foreach (var c in children)
+        {
+            if (!c.visible) continue;
+            if (itemCount >= 0 && n++ >= itemCount) break;
+            w = MathF.Max(w, c.x + c.width); h = MathF.Max(h, c.y + c.height);
+        }
+        if (_layout == ListLayoutType.SingleRow || _layout == ListLayoutType.FlowVertical) SetSize(w, height);
+        else SetSize(width, h);
     }
 
     /// <summary>Children's placement inside the list includes the scroll offset.</summary>

@@ -32,6 +32,9 @@ public class GRoot : GComponent
         Transition.Clear();
     }
 
+    /// <summary>Window pixels per design pixel (the stage's uniform scale).</summary>
+    public float contentScaleFactor => Stage.inst.scale;
+
     // ---- windows
 
     public void ShowWindow(Window win)
