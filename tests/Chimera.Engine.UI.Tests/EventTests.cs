@@ -165,3 +165,27 @@ public class EventTests : UITestBase
         Assert.False(Stage.inst.GetKeyDown(UIKey.Escape));
     }
 }
+
+public class LoaderContentTests : UITestBase
+{
+    [Fact]
+    public void ALoadersComponentJoinsTheStageAndItsClicksBubbleThroughTheLoader()
+    {
+        AddDemo();
+        var loader = new GLoader { touchable = true };
+        loader.SetXY(100, 100);
+        loader.SetSize(100, 50);
+        GRoot.inst.AddChild(loader);
+        loader.url = UIPackage.GetItemURL("Demo", "Btn");
+        var btn = Assert.IsType<GButton>(loader.component);
+        Assert.True(btn.onStage);
+        Assert.Equal(new System.Numerics.Vector2(100, 100), btn.LocalToGlobal(System.Numerics.Vector2.Zero));
+        int loaderClicks = 0, buttonClicks = 0;
+        loader.onClick.Add(() => loaderClicks++);
+        btn.onClick.Add(() => buttonClicks++);
+        Tap(120, 120);
+        Assert.Equal((1, 1), (buttonClicks, loaderClicks));
+        loader.url = null;
+        Assert.True(btn.isDisposed);
+    }
+}

@@ -149,15 +149,15 @@ public sealed class Stage
     static GObject CommonAncestor(GObject a, GObject b)
     {
         if (a == null || b == null) return null;
-        for (var x = a; x != null; x = x.parent)
-            for (var y = b; y != null; y = y.parent)
+        for (var x = a; x != null; x = x.logicalParent)
+            for (var y = b; y != null; y = y.logicalParent)
                 if (x == y) return x is GRoot ? null : x;
         return null;
     }
 
     static void RaiseWindowToFront(GObject hit)
     {
-        for (var o = hit; o != null; o = o.parent)
+        for (var o = hit; o != null; o = o.logicalParent)
             if (o is Window w && o.parent is GRoot root)
             {
                 if (w.bringToFontOnClick && root.GetChildIndex(w) != root.numChildren - 1) root.BringToFront(w);
@@ -168,7 +168,7 @@ public sealed class Stage
     static void Bubble(GObject target, Func<GObject, EventListener> pick, string type, InputEvent input)
     {
         var ctx = new EventContext(type, target, null, input);
-        for (var o = target; o != null; o = o.parent)
+        for (var o = target; o != null; o = o.logicalParent)
         {
             if (o.isDisposed) break;
             ctx.sender = o;
@@ -181,7 +181,7 @@ public sealed class Stage
     {
         hoverTarget = hit;
         var chain = new List<GObject>();
-        for (var o = hit; o != null && o is not GRoot; o = o.parent) chain.Add(o);
+        for (var o = hit; o != null && o is not GRoot; o = o.logicalParent) chain.Add(o);
         foreach (var old in _hoverChain)
             if (!chain.Contains(old) && !old.isDisposed)
                 old.onRollOut.Invoke(new EventContext("onRollOut", old, null, input) { sender = old });

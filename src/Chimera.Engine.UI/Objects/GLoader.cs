@@ -48,7 +48,14 @@ public class GLoader : GObject
     {
         _item = null;
         _texture = null;
-        if (component != null) { component.Dispose(); component = null; }
+        if (component != null)
+        {
+            var c = component;
+            component = null;
+            c.SetOnStage(false);
+            c.hostLoader = null;
+            c.Dispose();
+        }
     }
 
     void LoadContent()
@@ -60,7 +67,17 @@ public class GLoader : GObject
             var item = UIPackage.GetItemByURL(_url);
             if (item == null) { Log.Warn("UI loader: no package item for " + _url); return; }
             if (item.type == ObjectType.Image) _item = item;
-            else component = UIPackage.CreateObjectFromURL(_url) as GComponent;
+            else
+            {
+                var built = UIPackage.CreateObjectFromURL(_url);
+                component = built as GComponent;
+                if (component == null) built?.Dispose();
+                else
+                {
+                    component.hostLoader = this;
+                    if (onStage) component.SetOnStage(true);
+                }
+            }
         }
         else
         {
@@ -97,6 +114,9 @@ public class GLoader : GObject
     }
 
     protected override void HandleSizeChanged() => UpdateLayout();
+
+    protected override void OnAddedToStage() => component?.SetOnStage(true);
+    protected override void OnRemovedFromStage() => component?.SetOnStage(false);
 
     void UpdateLayout()
     {

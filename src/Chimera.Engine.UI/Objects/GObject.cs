@@ -39,6 +39,10 @@ public class GObject
     public string name { get; set; } = "";
     public object data { get; set; }
     public GComponent parent { get; internal set; }
+    /// <summary>The loader showing this object as its content, if any.</summary>
+    internal GLoader hostLoader;
+    /// <summary>The parent, or for a loader's content the loader: where events bubble and coordinates nest.</summary>
+    internal GObject logicalParent => (GObject)parent ?? hostLoader;
     /// <summary>The package item this object was built from, if any.</summary>
     public PackageItem packageItem { get; internal set; }
     public string resourceURL => packageItem?.url;
@@ -219,7 +223,7 @@ public class GObject
         get
         {
             var m = localMatrix;
-            for (var p = parent; p != null && p is not GRoot; p = p.parent)
+            for (var p = logicalParent; p != null && p is not GRoot; p = p.logicalParent)
             {
                 if (p is GList list) m *= list.contentMatrix;
                 m *= p.localMatrix;

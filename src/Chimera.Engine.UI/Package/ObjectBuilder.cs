@@ -183,7 +183,7 @@ internal static class ObjectBuilder
                 t.strokeColor = J.Color(d, "outlineColor") ?? t.strokeColor;
                 t.singleLine = J.Bool(d, "singleLine", t.singleLine);
                 if (J.Has(d, "autoSize")) t.autoSize = J.Enum(d, "autoSize", t.autoSize);
-                else if (J.Has(d, "size")) t.autoSize = t is GTextInput ? AutoSizeType.None : AutoSizeType.Height;
+                else if (J.Has(d, "size")) t.autoSize = AutoSizeType.None;
                 if (t is GRichTextField rt) rt.ubbEnabled = J.Bool(d, "ubb", true);
                 if (t is GTextInput ti)
                 {
