@@ -134,3 +134,19 @@ public class HitTestTests : UITestBase
         Assert.Null(Stage.inst.HitTest(new Vector2(10, 10)));
     }
 }
+
+public class ScaleModeTests : UITestBase
+{
+    [Fact]
+    public void MatchWidthGivesTheRootTheWindowsAspectAndRaisesItsSizeEvent()
+    {
+        int changes = 0;
+        GRoot.inst.onSizeChanged.Add(() => changes++);
+        Stage.inst.scaleMode = UIScaleMode.MatchWidth;
+        Stage.inst.SetWindowSize(540, 1170);
+        Assert.Equal((640f, 1386f), (GRoot.inst.width, GRoot.inst.height));
+        Assert.Equal(540f / 640f, Stage.inst.scale, 4);
+        Assert.Equal(0, Stage.inst.offset.X, 3);
+        Assert.Equal(1, changes);
+    }
+}

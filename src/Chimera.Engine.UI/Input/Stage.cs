@@ -36,10 +36,34 @@ public sealed class Stage
 
     public float windowWidth { get; private set; } = UIConfig.DesignWidth;
     public float windowHeight { get; private set; } = UIConfig.DesignHeight;
+
+    /// <summary>
+    /// How the root fits the window. Letterbox (the default) keeps the design frame and centres it; MatchWidth
+    /// keeps the design width and gives the root the window's aspect (its height changes, raising its size event).
+    /// </summary>
+    public UIScaleMode scaleMode { get; set; } = UIScaleMode.Letterbox;
+
     /// <summary>Window pixels per design pixel.</summary>
-    public float scale { get; private set; } = 1;
+    public float scale
+    {
+        get
+        {
+            var root = GRoot.inst;
+            return root.width <= 0 || root.height <= 0 ? 1 : MathF.Min(windowWidth / root.width, windowHeight / root.height);
+        }
+    }
+
     /// <summary>Window-pixel position of the design frame's top-left corner.</summary>
-    public Vector2 offset { get; private set; }
+    public Vector2 offset
+    {
+        get
+        {
+            var root = GRoot.inst;
+            float s = scale;
+            return new Vector2((windowWidth - root.width * s) / 2, (windowHeight - root.height * s) / 2);
+        }
+    }
+
     /// <summary>The design frame in window pixels.</summary>
     public UIRect viewport => new(offset.X, offset.Y, GRoot.inst.width * scale, GRoot.inst.height * scale);
 
@@ -60,15 +84,18 @@ public sealed class Stage
     /// <summary>Sets the window size in pixels; the design frame is fitted into it uniformly and centred.</summary>
     public void SetWindowSize(float w, float h)
     {
-        if (w <= 0 || h <= 0) return;
+        if (w <= 0 || h <= 0 || float.IsNaN(w) || float.IsNaN(h)) return;
         windowWidth = w; windowHeight = h;
-        var root = GRoot.inst;
-        scale = MathF.Min(w / root.width, h / root.height);
-        offset = new Vector2((w - root.width * scale) / 2, (h - root.height * scale) / 2);
+        if (scaleMode == UIScaleMode.MatchWidth)
+            GRoot.inst.SetSize(UIConfig.DesignWidth, MathF.Floor(h * UIConfig.DesignWidth / w));
     }
+
+    /// <summary>Root (design) coordinates to window pixels.</summary>
+    public Matrix3x2 rootToWindow => Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
 
     public Vector2 WindowToDesign(Vector2 p) => (p - offset) / scale;
     public Vector2 DesignToWindow(Vector2 p) => p * scale + offset;
+    public int touchCount => _pointerDown ? 1 : 0;
 
     /// <summary>Deepest touchable object at a design point, or null.</summary>
     public GObject HitTest(Vector2 designPoint)
@@ -215,7 +242,7 @@ public sealed class Stage
         if (painter == null) return;
         var ctx = new UIDrawContext(painter);
         var root = GRoot.inst;
-        var rootM = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
+        var rootM = rootToWindow;
         var clip = viewport;
         ctx.clip = clip;
         painter.PushClip(clip);
