@@ -125,12 +125,12 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playOnAwake && clip != null) Play();
     }
 
-    protected internal override void LateUpdate() => ApplyVolumes();
-    protected internal override void OnDisable() => Stop();
-    protected internal override void OnDestroy() => Stop();
+    protected override void LateUpdate() => ApplyVolumes();
+    protected override void OnDisable() => Stop();
+    protected override void OnDestroy() => Stop();
 }
