@@ -1,6 +1,8 @@
 using Chimera.Engine;
 using Chimera.Engine.Hosting;
 using Chimera.Engine.Storage;
+using Chimera.Game.Services;
+using Chimera.Sdk;
 
 namespace Chimera.App;
 
@@ -33,6 +35,8 @@ public static class Launcher
 
         Runtime.Reset();
         EngineServices.Install();
+        UiHost.Install();
+        InstallSdk(args, cmd, dataDir);
 
         var backend = Backends.Create(cmd);
         var options = new HostOptions
@@ -60,6 +64,18 @@ public static class Launcher
         Log.Info($"Chimera stopped after {FrameLoop.FramesRun} frames (exit {exit})");
         Log.CloseFile();
         return exit;
+    }
+
+    /// <summary>The SDK stand-ins keep their files in the data folder; a window run answers consent and
+    /// videos in the window, a headless run from the command line.</summary>
+    static void InstallSdk(string[] args, CommandLine cmd, string dataDir)
+    {
+        var settings = SdkSettings.FromArgs(args);
+        settings.DataDir = dataDir;
+        var sdk = SdkRuntime.Install(settings);
+        if (!cmd.Headless) DesktopSdkUi.Install(sdk);
+        Log.Info($"SDK stand-ins: consent {settings.Consent}, ads {settings.Ads}, video {settings.Video} {settings.VideoSeconds} s" +
+                 (cmd.Headless ? " (answered from the command line)" : ""));
     }
 
     static bool TryParseSize(string s, out int w, out int h)

@@ -7,50 +7,6 @@ namespace Chimera.Game.Tests.Services;
 /// <summary>The start-up gate: consent-done before all-ready, each once, whatever the consent SDK does.</summary>
 public sealed class ConsentGateTests : ServicesTestBase
 {
-    /// <summary>Consent SDK whose form answers after a number of frames (or never).</summary>
-    sealed class FramedConsent : IConsentService
-    {
-        public int FormFrames = 0;
-        public bool Never;
-        public bool UpdateFails;
-        public bool Throws;
-        public bool AnswerTwice;
-        public bool FormAsked;
-        public bool? UnderAgeTag;
-        Action<ConsentError> _form;
-        int _left;
-
-        public void Update(ConsentRequestParameters request, Action<ConsentError> onComplete)
-        {
-            if (Throws) throw new InvalidOperationException("consent SDK missing");
-            UnderAgeTag = request.TagForUnderAgeOfConsent;
-            onComplete(UpdateFails ? new ConsentError("offline") : null);
-        }
-
-        public void LoadAndShowConsentFormIfRequired(Action<ConsentError> onComplete)
-        {
-            FormAsked = true;
-            if (Never) return;
-            _form = onComplete;
-            _left = FormFrames;
-            if (_left == 0) Fire();
-        }
-
-        public void Frame()
-        {
-            if (_form == null) return;
-            if (--_left <= 0) Fire();
-        }
-
-        void Fire()
-        {
-            var f = _form;
-            _form = null;
-            f(null);
-            if (AnswerTwice) f(null);
-        }
-    }
-
     readonly FramedConsent _consent = new();
     readonly List<THIRD_EVENT_TYPE> _seen = new();
 

@@ -50,6 +50,50 @@ public sealed class ManualScheduler : SdkScheduler
     }
 }
 
+/// <summary>Consent SDK whose form answers after a number of frames (or never).</summary>
+public sealed class FramedConsent : IConsentService
+{
+    public int FormFrames = 0;
+    public bool Never;
+    public bool UpdateFails;
+    public bool Throws;
+    public bool AnswerTwice;
+    public bool FormAsked;
+    public bool? UnderAgeTag;
+    Action<ConsentError> _form;
+    int _left;
+
+    public void Update(ConsentRequestParameters request, Action<ConsentError> onComplete)
+    {
+        if (Throws) throw new InvalidOperationException("consent SDK missing");
+        UnderAgeTag = request.TagForUnderAgeOfConsent;
+        onComplete(UpdateFails ? new ConsentError("offline") : null);
+    }
+
+    public void LoadAndShowConsentFormIfRequired(Action<ConsentError> onComplete)
+    {
+        FormAsked = true;
+        if (Never) return;
+        _form = onComplete;
+        _left = FormFrames;
+        if (_left == 0) Fire();
+    }
+
+    public void Frame()
+    {
+        if (_form == null) return;
+        if (--_left <= 0) Fire();
+    }
+
+    void Fire()
+    {
+        var f = _form;
+        _form = null;
+        f(null);
+        if (AnswerTwice) f(null);
+    }
+}
+
 /// <summary>Analytics suite that records what it is given.</summary>
 public sealed class RecordingAnalytics : IAnalyticsSuite
 {
@@ -110,5 +154,5 @@ public abstract class ServicesTestBase : IDisposable
         for (int i = 0; i < 100; i++) CodePipeline.OnMainThreadUpdate();
     }
 
-    public void Dispose() => ServicesState.ResetAll();
+    public virtual void Dispose() => ServicesState.ResetAll();
 }

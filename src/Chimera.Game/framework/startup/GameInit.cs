@@ -1,0 +1,62 @@
+using Chimera.Engine;
+using Chimera.Game.Services;
+
+namespace Chimera.Game.Framework;
+
+/// <summary>
+/// App-level start-up. The first instance is kept (its object survives scene switches; a later copy
+/// destroys its own object). When first enabled, before the first frame, it sets the frame rate, the
+/// portrait screen and single touch, then starts the app models, sound, the remote-configuration
+/// defaults and the window hooks in a fixed order.
+/// </summary>
+public sealed class GameInit : Component
+{
+    public const int TARGET_FPS = 60;
+
+    public static GameInit inst;
+
+    /// <summary>Names of the mixer groups that music and sound effects are routed to.</summary>
+    public string musicMixer = "Music";
+    public string sfxMixer = "Effects";
+
+    bool _started;
+
+    protected override void Awake()
+    {
+        if (IsAlive(inst) && !ReferenceEquals(inst, this))
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        inst = this;
+        DontDestroyOnLoad(gameObject);
+        GameCodePioneer();
+    }
+
+    /// <summary>Downloads are not signed for the cloud gateway.</summary>
+    static void GameCodePioneer()
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started || !ReferenceEquals(inst, this)) return;
+        _started = true;
+        Application.targetFrameRate = TARGET_FPS;
+        Screen.orientation = ScreenOrientation.Portrait;
+        Screen.sleepTimeout = Screen.NeverSleep;
+        Input.multiTouchEnabled = false;
+        RmtCfgDef.InitDefault();
+    }
+
+    /// <summary>Turns the screen to landscape; nothing calls it (the game runs in portrait).</summary>
+    public static void FixOrientation()
+    {
+        Screen.orientation = ScreenOrientation.LandscapeLeft;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(inst, this)) inst = null;
+    }
+}
