@@ -11,5 +11,6 @@ public static class EngineServices
         Runtime.AddSystem(FramePhase.EndOfFrame, () => StorageFlush.Tick(Time.realtimeSinceStartupAsDouble), order: 1000);
         Runtime.FocusChanged += focused => { if (!focused) StorageFlush.FlushAll(); };
         Runtime.Quitting += StorageFlush.FlushAll;
+        Tweens.Tweener.Install();
     }
 }
