@@ -229,15 +229,14 @@ public class WindowExtendTests : WindowTestBase
     }
 
     [Fact]
-    public void The_class_wide_open_and_close_callbacks_and_sounds_run_for_every_window()
+    public void The_class_wide_open_and_close_callbacks_run_for_every_window()
     {
         var events = new List<string>();
         WindowExtend.calleeWindowOpen = () => events.Add("open");
         WindowExtend.calleeWindowClose = () => events.Add("close");
-        WindowExtend.openAudio = new Chimera.Engine.Audio.AudioClip("open", "Sound/open", ".wav", null);
-        WindowExtend.soundEffectPlayer = clip => events.Add("play " + clip.name);
         WindowManager.Open(TestWin.Panel);
-        WindowManager.Close(TestWin.Panel);
-        Assert.Equal(new[] { "open", "close" }, events);   // playAudio is off by default
+        WindowManager.Open(TestWin.Toast, "t");
+        WindowManager.CloseAllWindow();
+        Assert.Equal(new[] { "open", "open", "close", "close" }, events);
     }
 }

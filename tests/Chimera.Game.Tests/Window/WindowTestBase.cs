@@ -38,7 +38,6 @@ public abstract class WindowTestBase : IDisposable
         WindowExtend.calleeWindowOpen = null;
         WindowExtend.calleeWindowClose = null;
         WindowExtend.openAudio = WindowExtend.closeAudio = null;
-        WindowExtend.soundEffectPlayer = null;
         OcclusionFullWinExtend.FixBottomHeight = 0;
         SdkLinks.Reset();
     }

@@ -27,8 +27,6 @@ public class WindowExtend : Window
     public static Action calleeWindowOpen;
     /// <summary>Runs each time any window has hidden.</summary>
     public static Action calleeWindowClose;
-    /// <summary>Plays a one-shot clip on the sound service's effect player; installed by the sound service.</summary>
-    public static Action<AudioClip> soundEffectPlayer;
 
     // ---- per window (subclasses set these in their constructors)
 
@@ -163,7 +161,7 @@ public class WindowExtend : Window
     {
         onOpened.Call();
         calleeWindowOpen?.Invoke();
-        if (openAudio != null && playAudio) soundEffectPlayer?.Invoke(openAudio);
+        if (openAudio != null && playAudio) SoundTool.inst.PlaySoundEffect(openAudio, false);
 
         if (fadeInType == FadeInType.None)
         {
@@ -277,7 +275,7 @@ public class WindowExtend : Window
     protected override void OnHide()
     {
         base.OnHide();
-        if (closeAudio != null && playAudio) soundEffectPlayer?.Invoke(closeAudio);
+        if (closeAudio != null && playAudio) SoundTool.inst.PlaySoundEffect(closeAudio, false);
         if (onlyHideWhenClose && windowInfo is { multiOpen: true })
         {
             Log.Error("@WindowExtend multi open window must be dispose when close!");
