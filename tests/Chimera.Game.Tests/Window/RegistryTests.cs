@@ -14,6 +14,8 @@ public class RegistryTests : WindowTestBase
         WinTool.RegisterWindows();
         UIStacker.InitWinPriority();
         foreach (var pkg in new[] { "Preload", "NewSettle", "Game", "RateUs", "Idle" }) EnsurePackage(pkg);
+        UITool.LoadUIPackage("Preload", false);            // as start-up does: the persistent packages first
+        UITool.LoadUIPackage("NewSettle", false);
     }
 
     /// <summary>
