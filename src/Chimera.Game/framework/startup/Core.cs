@@ -4,8 +4,8 @@ namespace Chimera.Game.Framework;
 
 /// <summary>
 /// The root of the framework in the first scene. The first instance is kept: its object survives scene
-/// switches and it records the main thread; a later copy destroys its own object when created. Every frame
-/// it advances the timer service with the scaled frame time.
+/// switches, it records the main thread and it hosts the resource loader's asynchronous loads; a later copy
+/// destroys its own object when created. Every frame it advances the timer service with the scaled frame time.
 /// </summary>
 public sealed class Core : Component
 {
@@ -28,12 +28,15 @@ public sealed class Core : Component
         inst = this;
         DontDestroyOnLoad(gameObject);
         mainThreadID = Environment.CurrentManagedThreadId;
+        AssetManager.Host = this;
     }
 
     protected override void Update() => TimeManager.Update(Time.deltaTime);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(inst, this)) inst = null;
+        if (!ReferenceEquals(inst, this)) return;
+        inst = null;
+        if (ReferenceEquals(AssetManager.Host, this)) AssetManager.Host = null;
     }
 }

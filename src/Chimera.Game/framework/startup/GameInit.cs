@@ -1,4 +1,5 @@
 using Chimera.Engine;
+using Chimera.Engine.Audio;
 using Chimera.Game.Services;
 
 namespace Chimera.Game.Framework;
@@ -46,7 +47,20 @@ public sealed class GameInit : Component
         Screen.orientation = ScreenOrientation.Portrait;
         Screen.sleepTimeout = Screen.NeverSleep;
         Input.multiTouchEnabled = false;
+        var sound = SoundTool.inst;
+        sound.musicMixer = AudioSystem.GetGroup(string.IsNullOrEmpty(musicMixer) ? AudioSystem.Music.name : musicMixer);
+        sound.sfxMixer = AudioSystem.GetGroup(string.IsNullOrEmpty(sfxMixer) ? AudioSystem.Effects.name : sfxMixer);
+        VibrateUtil.mute = sound.vibrateMute;
         RmtCfgDef.InitDefault();
+        UiKitInit();
+        SoundCache.Init();
+    }
+
+    /// <summary>Every window open and close goes through the window stack.</summary>
+    static void UiKitInit()
+    {
+        WindowExtend.calleeWindowOpen = UIStacker.OnWindowOpen;
+        WindowExtend.calleeWindowClose = UIStacker.OnWindowClose;
     }
 
     /// <summary>Turns the screen to landscape; nothing calls it (the game runs in portrait).</summary>
