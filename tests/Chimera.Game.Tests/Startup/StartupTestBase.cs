@@ -36,6 +36,7 @@ public abstract class StartupTestBase : ServicesTestBase
 
     protected StartupTestBase()
     {
+        ResetWindowLayer();
         Runtime.Reset();
         Time.SetRealClock(() => RealSeconds);
         GRoot.Reset();
@@ -68,10 +69,38 @@ public abstract class StartupTestBase : ServicesTestBase
         }
     }
 
+    /// <summary>Forgets the window registry, the packages and every class-wide window and sound setting.</summary>
+    static void ResetWindowLayer()
+    {
+        WindowManager.ResetForTests();
+        WinTool.ResetForTests();
+        UITool.ResetForTests();
+        UIStacker.ResetForTests();
+        GRoot.Reset();
+        UIPackage.RemoveAllPackages();
+        UIObjectFactory.Clear();
+        UBBParser.inst = new UBBParser();
+        WindowExtend.calleeWindowOpen = null;
+        WindowExtend.calleeWindowClose = null;
+        OcclusionFullWinExtend.FixBottomHeight = 0;
+        SoundTool.Reset();
+        PreloadInit.openBannerRoot = true;
+    }
+
+    /// <summary>
+    /// Adds the game's package when it ships; otherwise a stand-in from <paramref name="standIn"/> (package JSON)
+    /// holding just the items and children the code under test names.
+    /// </summary>
+    protected static void EnsurePackage(string name, string standIn)
+    {
+        if (File.Exists(Path.Combine(AppContext.BaseDirectory, "resources/UI", name + ".json"))) return;
+        UIPackage.AddPackageFromText(standIn, name + " (stand-in)");
+    }
+
     public override void Dispose()
     {
+        ResetWindowLayer();
         Runtime.Reset();
-        GRoot.Reset();
         Message.ClearForTests();
         CodePipeline.ClearForTests();
         base.Dispose();
