@@ -50,7 +50,9 @@ public static class AssetManager
         var request = ResourceStore.LoadAsync<T>(url);
         while (!request.isDone) yield return null;
         var asset = request.asset as T;
-        if (asset == null && request.asset != null) Log.Warn(MissingWarning + url); // the store already warned for a vanished file
+        // An asset of another type, or a file the type's loader could not read, counts as nothing found.
+        // A file that vanished meanwhile was already reported by the store.
+        if (asset == null && (request.asset != null || ResourceStore.Find(url) != null)) Log.Warn(MissingWarning + url);
         callback?.Invoke(asset, url);
     }
 

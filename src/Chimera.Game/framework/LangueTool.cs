@@ -1,4 +1,5 @@
 using Chimera.Engine;
+using Chimera.Game.Services;
 
 namespace Chimera.Game.Framework;
 
@@ -6,13 +7,13 @@ namespace Chimera.Game.Framework;
 public static class LangueTool
 {
     /// <summary>
-    /// A language chosen on the command line ("en_US", "de", or a culture name such as "fr-FR");
-    /// empty means follow the system language.
+    /// A developer's choice of language for a run ("en_US", "de", or a culture name such as "fr-FR"), for example
+    /// from the command line; empty (the default) means follow the system language.
     /// </summary>
     public static string Override = "";
 
-    /// <summary>The device's country code ("MY", ...) from the SDK layer; null or a failure counts as unknown.</summary>
-    public static Func<string> CountryCodeSource;
+    /// <summary>The device's country code ("MY", ...), by default from the SDK layer; null or a failure counts as unknown.</summary>
+    public static Func<string> CountryCodeSource = ThirdSDK.GetCurCountryCode;
 
     public static string GetSystemDefaultLangue()
     {
