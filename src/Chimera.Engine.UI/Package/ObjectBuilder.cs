@@ -167,6 +167,7 @@ internal static class ObjectBuilder
         o.touchable = J.Bool(d, "touchable", o.touchable);
         o.grayed = J.Bool(d, "grayed", o.grayed);
         o.sortingOrder = J.Int(d, "sortingOrder", o.sortingOrder);
+        if (J.Str(d, "data") is { } userData) o.data = userData;
 
         switch (o)
         {
