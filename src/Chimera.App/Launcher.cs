@@ -37,6 +37,7 @@ public static class Launcher
         EngineServices.Install();
         UiHost.Install();
         InstallSdk(args, cmd, dataDir);
+        if (cmd.Extra.TryGetValue("--lang", out var lang)) Chimera.Game.Framework.LangueTool.Override = lang;
 
         var backend = Backends.Create(cmd);
         var options = new HostOptions
