@@ -33,6 +33,9 @@ public sealed class SceneLoadAsync : Component
         }
     }
 
+    /// <summary>True when an instance is kept (does not create one).</summary>
+    public static bool HasInstance => _inst != null;
+
     protected override void Awake()
     {
         if (_inst == null)

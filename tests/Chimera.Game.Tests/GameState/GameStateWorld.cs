@@ -1,0 +1,108 @@
+using Chimera.Engine;
+using Chimera.Engine.Storage;
+using Chimera.Game.Framework;
+using Chimera.Game.GameState;
+using Xunit;
+
+namespace Chimera.Game.Tests.GameState;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameStateCollection
+{
+    public const string Name = "GameState";
+}
+
+/// <summary>
+/// A fresh runtime, data folder and game state for one test, with a real clock the test moves by hand,
+/// frames of a chosen length, and a stand-in for the loading window that lets a held scene activate at 100.
+/// </summary>
+sealed class GameStateWorld : IDisposable
+{
+    public readonly string Dir = Path.Combine(Path.GetTempPath(), "chimera-gamestate-" + Guid.NewGuid().ToString("N"));
+    public double RealSeconds;
+    public readonly List<(LogLevel level, string text)> Log = new();
+    public bool AllowActivationAt100 = true;
+
+    public GameStateWorld()
+    {
+        DropManagers();
+        DataLocation.Reset();
+        DataLocation.Configure(Dir);
+        ResetStatics();
+        Chimera.Engine.Log.MessageLogged += OnLog;
+    }
+
+    void OnLog(LogLevel level, string text)
+    {
+        lock (Log) Log.Add((level, text));
+    }
+
+    void ResetStatics()
+    {
+        Runtime.Reset();
+        Time.SetRealClock(() => RealSeconds);
+        GameData.ResetForTests();
+        Message.ClearForTests();
+        DailyResetModel.ResetForTests();
+        GameModel.ResetForTests();
+        Message.AddListener(MsgType.GAME_IDLE_LOADING_UPDATE, OnLoadingUpdate);
+    }
+
+    void OnLoadingUpdate(object _)
+    {
+        if (AllowActivationAt100 && SceneLoadAsync.Inst.currentLoadingProgress == 100) SceneLoadAsync.SetAllowSceneActivation(true);
+    }
+
+    static void DropManagers()
+    {
+        if (IdleInfoManager.HasInstance) EngineObject.DestroyImmediate(IdleInfoManager.Inst.gameObject);
+        if (IdleManager.HasInstance) EngineObject.DestroyImmediate(IdleManager.Inst.gameObject);
+        if (MorvelManager.HasInstance) EngineObject.DestroyImmediate(MorvelManager.Inst.gameObject);
+        if (SceneLoadAsync.HasInstance) EngineObject.DestroyImmediate(SceneLoadAsync.Inst.gameObject);
+    }
+
+    /// <summary>Forgets everything in memory, as a new start of the game would, and reads the data folder again.</summary>
+    public void Restart()
+    {
+        DropManagers();
+        DataLocation.Reset();
+        DataLocation.Configure(Dir);
+        ResetStatics();
+    }
+
+    /// <summary>Runs one frame of <paramref name="seconds"/>, real time moving with it.</summary>
+    public void Frame(float seconds = 1f / 60f)
+    {
+        RealSeconds += seconds;
+        Runtime.Tick(seconds);
+    }
+
+    public void RunUntil(Func<bool> done, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++) Frame();
+        Assert.True(done(), "the condition was not reached in " + maxFrames + " frames");
+    }
+
+    /// <summary>The preference as a fresh start would read it from disk.</summary>
+    public string StoredText(string key = GameData.prefsDef)
+    {
+        DataLocation.Reset();
+        DataLocation.Configure(Dir);
+        return Preferences.GetString(key, null);
+    }
+
+    public bool Logged(LogLevel level, string part)
+    {
+        lock (Log) return Log.Any(l => l.level == level && l.text.Contains(part));
+    }
+
+    public void Dispose()
+    {
+        Chimera.Engine.Log.MessageLogged -= OnLog;
+        DropManagers();
+        Runtime.Reset();
+        Message.ClearForTests();
+        DataLocation.Reset();
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+    }
+}
