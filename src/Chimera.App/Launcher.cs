@@ -1,11 +1,15 @@
 using Chimera.Engine;
 using Chimera.Engine.Hosting;
+using Chimera.Engine.Storage;
 
 namespace Chimera.App;
 
 /// <summary>Reads the command line, sets up folders and the log, picks the backend and runs the game.</summary>
 public static class Launcher
 {
+    /// <summary>The scene the app opens with.</summary>
+    public const string FirstScene = "Launch";
+
     public static int Run(string[] args)
     {
         if (!CommandLine.TryParse(args, out var cmd, out var error))
@@ -19,9 +23,49 @@ public static class Launcher
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+
+        string dataDir = Path.GetFullPath(cmd.DataDir ?? DataLocation.DefaultDataDir());
+        DataLocation.Configure(dataDir);
+        Log.OpenFile(DataLocation.LogFilePath);
+        if (cmd.Extra.TryGetValue("--log-level", out var level) && Enum.TryParse<LogLevel>(level, true, out var lv)) Log.ConsoleLevel = lv;
+        Application.persistentDataPath = dataDir;
+        Log.Info($"Chimera starting; data folder {dataDir}");
+
         Runtime.Reset();
-        IBackend backend = new HeadlessBackend();
-        var options = new HostOptions { Frames = cmd.Frames, ScreenshotPath = cmd.ScreenshotPath };
-        return FrameLoop.Run(backend, options);
+        EngineServices.Install();
+
+        var backend = Backends.Create(cmd);
+        var options = new HostOptions
+        {
+            Frames = cmd.Frames,
+            ScreenshotPath = cmd.ScreenshotPath == null ? null : Path.GetFullPath(cmd.ScreenshotPath),
+        };
+        if (cmd.Extra.TryGetValue("--size", out var size) && TryParseSize(size, out int w, out int h))
+        {
+            options.WindowWidth = w;
+            options.WindowHeight = h;
+        }
+
+        int exit;
+        try
+        {
+            exit = FrameLoop.Run(backend, options, () => SceneManager.LoadSceneImmediate(FirstScene));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "the game stopped on an unexpected error");
+            StorageFlush.FlushAll();
+            exit = 70;
+        }
+        Log.Info($"Chimera stopped after {FrameLoop.FramesRun} frames (exit {exit})");
+        Log.CloseFile();
+        return exit;
+    }
+
+    static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h) && w >= 100 && h >= 100;
     }
 }

@@ -23,10 +23,10 @@ public static class Runtime
     static float _fixedAccumulator;
     static bool _hasFocus = true;
 
-    static readonly Action<Component> CallFixed = c => c.FixedUpdate();
-    static readonly Action<Component> CallUpdate = c => c.Update();
-    static readonly Action<Component> CallLate = c => c.LateUpdate();
-    static readonly Action<Component> CallEnd = c => c.OnEndOfFrame();
+    static readonly Action<Component> CallFixed = c => c.CallFixedUpdate();
+    static readonly Action<Component> CallUpdate = c => c.CallUpdate();
+    static readonly Action<Component> CallLate = c => c.CallLateUpdate();
+    static readonly Action<Component> CallEnd = c => c.CallOnEndOfFrame();
 
     /// <summary>Most fixed steps run in one frame; a long frame does not spiral.</summary>
     public const int MaxFixedStepsPerFrame = 5;
@@ -119,7 +119,7 @@ public static class Runtime
                 c.startQueued = false;
                 if (c.started || c.IsDestroyed || !c.isActiveAndEnabled) continue;
                 c.started = true;
-                try { c.Start(); }
+                try { c.CallStart(); }
                 catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Start on {c.name}"); }
             }
             StartBatch.Clear();
@@ -134,7 +134,7 @@ public static class Runtime
         if (!c.awoken)
         {
             c.awoken = true;
-            try { c.Awake(); }
+            try { c.CallAwake(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Awake on {c.name}"); }
         }
         if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
@@ -144,7 +144,7 @@ public static class Runtime
     static void EnableNow(Component c)
     {
         c.enabledState = true;
-        try { c.OnEnable(); }
+        try { c.CallOnEnable(); }
         catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnEnable on {c.name}"); }
         if (!c.enabledState || c.IsDestroyed) return;
         var hooks = HookMask.For(c.GetType());
@@ -167,7 +167,7 @@ public static class Runtime
         UpdateList.Remove(c);
         LateList.Remove(c);
         EndList.Remove(c);
-        try { c.OnDisable(); }
+        try { c.CallOnDisable(); }
         catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDisable on {c.name}"); }
     }
 
@@ -293,7 +293,7 @@ public static class Runtime
 
     static void SafeOnDestroy(Component c)
     {
-        try { c.OnDestroy(); }
+        try { c.CallOnDestroy(); }
         catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on {c.name}"); }
     }
 
@@ -312,13 +312,13 @@ public static class Runtime
         _hasFocus = hasFocus;
         if (!hasFocus)
         {
-            Broadcast(c => c.OnApplicationFocus(false));
-            Broadcast(c => c.OnApplicationPause(true));
+            Broadcast(c => c.CallOnApplicationFocus(false));
+            Broadcast(c => c.CallOnApplicationPause(true));
         }
         else
         {
-            Broadcast(c => c.OnApplicationPause(false));
-            Broadcast(c => c.OnApplicationFocus(true));
+            Broadcast(c => c.CallOnApplicationPause(false));
+            Broadcast(c => c.CallOnApplicationFocus(true));
         }
         FocusChanged?.Invoke(hasFocus);
     }
@@ -336,7 +336,7 @@ public static class Runtime
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        Broadcast(c => c.OnApplicationQuit());
+        Broadcast(c => c.CallOnApplicationQuit());
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "quit handler"); }
     }

@@ -36,8 +36,8 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+    protected override void OnEnable() => RenderRegistry.Add(this);
+    protected override void OnDisable() => RenderRegistry.Remove(this);
 
     public float aspect => targetTexture != null ? targetTexture.width / (float)Math.Max(1, targetTexture.height) : Screen.width / (float)Math.Max(1, Screen.height);
     int PixelWidth => targetTexture?.width ?? Screen.width;

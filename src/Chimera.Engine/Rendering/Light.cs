@@ -10,8 +10,8 @@ public sealed class Light : Component
     public float intensity = 1f;
     public float range = 10f;
 
-    protected internal override void OnEnable() => RenderRegistry.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+    protected override void OnEnable() => RenderRegistry.Add(this);
+    protected override void OnDisable() => RenderRegistry.Remove(this);
 }
 
 /// <summary>Scene-wide drawing settings: ambient light and fog.</summary>
@@ -42,7 +42,7 @@ public sealed class SceneRenderSettings : Component
     public float fogStartDistance = 30f;
     public float fogEndDistance = 120f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         RenderSettings.ambientLight = ambientLight;
         RenderSettings.fog = fog;

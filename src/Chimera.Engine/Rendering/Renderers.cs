@@ -20,8 +20,8 @@ public abstract class Renderer : Component
 
     public Material sharedMaterial { get => material; set => material = value; }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+    protected override void OnEnable() => RenderRegistry.Add(this);
+    protected override void OnDisable() => RenderRegistry.Remove(this);
 }
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its material.</summary>

@@ -1,0 +1,52 @@
+namespace Chimera.Engine.UI;
+
+/// <summary>
+/// A named list of callbacks for one event of one owner. Callbacks with and without a context may be mixed;
+/// adding a callback that is already present does nothing. A callback that throws is logged and the others still run.
+/// </summary>
+public sealed class EventListener
+{
+    readonly List<Delegate> _callbacks = new();
+
+    public EventListener(object owner, string type) { this.owner = owner; this.type = type; }
+
+    public object owner { get; }
+    public string type { get; }
+    public bool isEmpty => _callbacks.Count == 0;
+    public int count => _callbacks.Count;
+
+    public void Add(EventCallback1 callback) { if (callback != null && !_callbacks.Contains(callback)) _callbacks.Add(callback); }
+    public void Add(EventCallback0 callback) { if (callback != null && !_callbacks.Contains(callback)) _callbacks.Add(callback); }
+    public void Remove(EventCallback1 callback) => _callbacks.Remove(callback);
+    public void Remove(EventCallback0 callback) => _callbacks.Remove(callback);
+
+    /// <summary>Replaces every callback with this one (null clears).</summary>
+    public void Set(EventCallback1 callback) { _callbacks.Clear(); Add(callback); }
+    public void Set(EventCallback0 callback) { _callbacks.Clear(); Add(callback); }
+    public void Clear() => _callbacks.Clear();
+
+    /// <summary>Calls every listener with a fresh context; returns true when one stopped propagation.</summary>
+    public bool Call(object data = null)
+    {
+        var ctx = new EventContext(type, owner, data, null) { sender = owner as GObject };
+        Invoke(ctx);
+        return ctx.isPropagationStopped;
+    }
+
+    internal void Invoke(EventContext context)
+    {
+        if (_callbacks.Count == 0) return;
+        foreach (var d in _callbacks.ToArray())
+        {
+            try
+            {
+                if (d is EventCallback1 c1) c1(context);
+                else ((EventCallback0)d)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "UI event " + type);
+            }
+        }
+    }
+}

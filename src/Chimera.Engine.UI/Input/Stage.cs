@@ -1,0 +1,285 @@
+using System.Numerics;
+
+namespace Chimera.Engine.UI;
+
+/// <summary>
+/// Where the backend meets the UI: each frame it reports the window size, the pointer and keys, then calls
+/// <see cref="Tick"/> and <see cref="Draw"/>. The design frame is scaled uniformly into the window and
+/// centred (letterboxed); hit testing works in design coordinates.
+/// A click is a press and a release on the same object (or inside the same ancestor, which then gets the click).
+/// Click, touch begin, move and end bubble to the parents until a listener stops them.
+/// </summary>
+public sealed class Stage
+{
+    static Stage _inst;
+    public static Stage inst => _inst ??= new Stage();
+    internal static void ResetInstance() => _inst = null;
+
+    readonly HashSet<UIKey> _keysDown = new();
+    readonly List<GObject> _hoverChain = new();
+    bool _pointerDown;
+    GObject _pressTarget;
+    Vector2 _lastPointer = new(float.NaN, float.NaN);
+
+    Stage()
+    {
+        onKeyDown = new EventListener(this, "onKeyDown");
+        onTouchBegin = new EventListener(this, "onTouchBegin");
+        onTouchEnd = new EventListener(this, "onTouchEnd");
+    }
+
+    /// <summary>Raised for every key press; the context's input event carries the key. Escape is the back key.</summary>
+    public EventListener onKeyDown { get; }
+    /// <summary>Raised for every touch begin on the window, after the UI objects had it (data: the touched object or null).</summary>
+    public EventListener onTouchBegin { get; }
+    public EventListener onTouchEnd { get; }
+
+    public float windowWidth { get; private set; } = UIConfig.DesignWidth;
+    public float windowHeight { get; private set; } = UIConfig.DesignHeight;
+
+    /// <summary>
+    /// How the root fits the window. Letterbox (the default) keeps the design frame and centres it; MatchWidth
+    /// keeps the design width and gives the root the window's aspect (its height changes, raising its size event).
+    /// </summary>
+    public UIScaleMode scaleMode { get; set; } = UIScaleMode.Letterbox;
+
+    /// <summary>Window pixels per design pixel.</summary>
+    public float scale
+    {
+        get
+        {
+            var root = GRoot.inst;
+            return root.width <= 0 || root.height <= 0 ? 1 : MathF.Min(windowWidth / root.width, windowHeight / root.height);
+        }
+    }
+
+    /// <summary>Window-pixel position of the design frame's top-left corner.</summary>
+    public Vector2 offset
+    {
+        get
+        {
+            var root = GRoot.inst;
+            float s = scale;
+            return new Vector2((windowWidth - root.width * s) / 2, (windowHeight - root.height * s) / 2);
+        }
+    }
+
+    /// <summary>The design frame in window pixels.</summary>
+    public UIRect viewport => new(offset.X, offset.Y, GRoot.inst.width * scale, GRoot.inst.height * scale);
+
+    /// <summary>Pointer position in design coordinates.</summary>
+    public Vector2 touchPosition { get; private set; }
+    public bool isTouchDown => _pointerDown;
+    /// <summary>The object the current (or last) touch began on; null when it hit nothing of the UI.</summary>
+    public GObject touchTarget { get; private set; }
+    /// <summary>The object under the pointer now (null for none).</summary>
+    public GObject hoverTarget { get; private set; }
+    /// <summary>Whether the pointer is over a touchable UI object.</summary>
+    public bool isPointerOverUI => hoverTarget != null;
+    /// <summary>The text input receiving typed characters.</summary>
+    public GTextInput focus { get; set; }
+
+    // ---- geometry
+
+    /// <summary>Sets the window size in pixels; the design frame is fitted into it uniformly and centred.</summary>
+    public void SetWindowSize(float w, float h)
+    {
+        if (w <= 0 || h <= 0 || float.IsNaN(w) || float.IsNaN(h)) return;
+        windowWidth = w; windowHeight = h;
+        if (scaleMode == UIScaleMode.MatchWidth)
+            GRoot.inst.SetSize(UIConfig.DesignWidth, MathF.Floor(h * UIConfig.DesignWidth / w));
+    }
+
+    /// <summary>Root (design) coordinates to window pixels.</summary>
+    public Matrix3x2 rootToWindow => Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
+
+    public Vector2 WindowToDesign(Vector2 p) => (p - offset) / scale;
+    public Vector2 DesignToWindow(Vector2 p) => p * scale + offset;
+    public int touchCount => _pointerDown ? 1 : 0;
+
+    /// <summary>Deepest touchable object at a design point, or null.</summary>
+    public GObject HitTest(Vector2 designPoint)
+    {
+        var root = GRoot.inst;
+        var order = root.drawOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var hit = order[i].HitTest(designPoint);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    // ---- input
+
+    /// <summary>The pointer this frame, in window pixels, and whether it is pressed.</summary>
+    public void HandlePointer(float windowX, float windowY, bool down)
+    {
+        var p = WindowToDesign(new Vector2(windowX, windowY));
+        bool moved = p != _lastPointer;
+        _lastPointer = p;
+        touchPosition = p;
+        var input = new InputEvent { position = p };
+        var hit = HitTest(p);
+        if (moved || down != _pointerDown) UpdateHover(hit, input);
+
+        if (down && !_pointerDown)
+        {
+            _pointerDown = true;
+            _pressTarget = hit;
+            touchTarget = hit;
+            if (focus != null && hit != focus) focus = null;
+            if (hit != null)
+            {
+                RaiseWindowToFront(hit);
+                Bubble(hit, o => o.onTouchBegin, "onTouchBegin", input);
+            }
+            onTouchBegin.Call(hit);
+        }
+        else if (down && _pointerDown && moved)
+        {
+            if (_pressTarget != null && !_pressTarget.isDisposed) Bubble(_pressTarget, o => o.onTouchMove, "onTouchMove", input);
+        }
+        else if (!down && _pointerDown)
+        {
+            _pointerDown = false;
+            var press = _pressTarget;
+            _pressTarget = null;
+            if (press != null && !press.isDisposed)
+            {
+                Bubble(press, o => o.onTouchEnd, "onTouchEnd", input);
+                var clickTarget = CommonAncestor(press, hit);
+                if (clickTarget != null) Bubble(clickTarget, o => o.onClick, "onClick", input);
+            }
+            onTouchEnd.Call(hit);
+        }
+    }
+
+    /// <summary>A key went down this frame.</summary>
+    public void HandleKey(UIKey key)
+    {
+        _keysDown.Add(key);
+        if (focus != null && !focus.isDisposed) focus.HandleKey(key);
+        var ctx = new EventContext("onKeyDown", this, key, new InputEvent { keyCode = key, position = touchPosition });
+        onKeyDown.Invoke(ctx);
+    }
+
+    /// <summary>Characters typed this frame; they go to the focused text input.</summary>
+    public void InputText(string chars)
+    {
+        if (focus != null && !focus.isDisposed && focus.onStage) focus.ReplaceSelection(chars);
+    }
+
+    /// <summary>Whether the key went down in the current frame (cleared at the end of <see cref="Tick"/>).</summary>
+    public bool GetKeyDown(UIKey key) => _keysDown.Contains(key);
+
+    static GObject CommonAncestor(GObject a, GObject b)
+    {
+        if (a == null || b == null) return null;
+        for (var x = a; x != null; x = x.logicalParent)
+            for (var y = b; y != null; y = y.logicalParent)
+                if (x == y) return x is GRoot ? null : x;
+        return null;
+    }
+
+    static void RaiseWindowToFront(GObject hit)
+    {
+        for (var o = hit; o != null; o = o.logicalParent)
+            if (o is Window w && o.parent is GRoot root)
+            {
+                if (w.bringToFontOnClick && root.GetChildIndex(w) != root.numChildren - 1) root.BringToFront(w);
+                return;
+            }
+    }
+
+    static void Bubble(GObject target, Func<GObject, EventListener> pick, string type, InputEvent input)
+    {
+        var ctx = new EventContext(type, target, null, input);
+        for (var o = target; o != null; o = o.logicalParent)
+        {
+            if (o.isDisposed) break;
+            ctx.sender = o;
+            pick(o).Invoke(ctx);
+            if (ctx.isPropagationStopped) break;
+        }
+    }
+
+    void UpdateHover(GObject hit, InputEvent input)
+    {
+        hoverTarget = hit;
+        var chain = new List<GObject>();
+        for (var o = hit; o != null && o is not GRoot; o = o.logicalParent) chain.Add(o);
+        foreach (var old in _hoverChain)
+            if (!chain.Contains(old) && !old.isDisposed)
+                old.onRollOut.Invoke(new EventContext("onRollOut", old, null, input) { sender = old });
+        foreach (var now in chain)
+            if (!_hoverChain.Contains(now))
+                now.onRollOver.Invoke(new EventContext("onRollOver", now, null, input) { sender = now });
+        _hoverChain.Clear();
+        _hoverChain.AddRange(chain);
+    }
+
+    // ---- frame
+
+    /// <summary>Advances timers, tweens, transitions and the windows' per-frame hooks by a real-time step.</summary>
+    public void Tick(float realDelta)
+    {
+        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        Timers.inst.Update(realDelta);
+        GTween.Update(realDelta);
+        Transition.UpdateAll(realDelta);
+        foreach (var w in GRoot.inst.windows.ToArray())
+            if (w.onStage && !w.isDisposed) w.RunUpdate();
+        _keysDown.Clear();
+    }
+
+    /// <summary>Advances by the engine's unscaled frame time.</summary>
+    public void Tick() => Tick(Time.unscaledDeltaTime);
+
+    /// <summary>Draws the tree through the painter, bottom first, clipped to the design frame.</summary>
+    public void Draw(IUIPainter painter)
+    {
+        if (painter == null) return;
+        var ctx = new UIDrawContext(painter);
+        var root = GRoot.inst;
+        var rootM = rootToWindow;
+        var clip = viewport;
+        ctx.clip = clip;
+        painter.PushClip(clip);
+        foreach (var child in root.drawOrder) DrawObject(child, ctx, rootM, 1, false);
+        painter.PopClip();
+    }
+
+    static void DrawObject(GObject obj, UIDrawContext ctx, Matrix3x2 parentM, float parentAlpha, bool parentGray)
+    {
+        if (!obj.internalVisible) return;
+        float a = parentAlpha * obj.alpha;
+        if (a <= 0) return;
+        var m = obj.localMatrix * parentM;
+        bool gray = parentGray || obj.grayed;
+        ctx.transform = m; ctx.alpha = a; ctx.grayed = gray;
+        ctx.painter.SetTransform(m);
+        try { obj.Draw(ctx); }
+        catch (Exception e) { Log.Exception(e, "UI draw " + obj); }
+
+        if (obj is GLoader loader)
+        {
+            if (loader.component != null) DrawObject(loader.component, ctx, m, a, gray);
+            return;
+        }
+        if (obj is not GComponent com) return;
+        var childM = m;
+        var saved = ctx.clip;
+        bool clip = com.clipChildren;
+        if (clip)
+        {
+            var r = new UIRect(0, 0, com.width, com.height).Transform(childM);
+            r = saved.HasValue ? r.Intersect(saved.Value) : r;
+            ctx.clip = r;
+            ctx.painter.PushClip(r);
+        }
+        if (com is GList list) childM = list.contentMatrix * childM;
+        foreach (var child in com.drawOrder) DrawObject(child, ctx, childM, a, gray);
+        if (clip) { ctx.painter.PopClip(); ctx.clip = saved; }
+    }
+}

@@ -1,0 +1,77 @@
+using Chimera.Engine.UI;
+using Xunit;
+
+namespace Chimera.Engine.UI.Tests;
+
+public class RichTextTests : UITestBase
+{
+    static GRichTextField Rich(string text, float width = 0)
+    {
+        var r = new GRichTextField { fontSize = 20, color = UIColor.Black };
+        if (width > 0) { r.autoSize = AutoSizeType.Height; r.SetSize(width, 10); }
+        r.text = text;
+        GRoot.inst.AddChild(r);
+        return r;
+    }
+
+    static RecordingPainter Paint()
+    {
+        var p = new RecordingPainter();
+        Stage.inst.Draw(p);
+        return p;
+    }
+
+    [Fact]
+    public void ColourTagsColourTheirRunsAndGradientsShowTheFirstColour()
+    {
+        Rich("plain [color=#ff0000]red[/color] [color=#00ff00,#0000ff]green[/color]");
+        var runs = Paint().OfKind("DrawText").ToList();
+        Assert.Equal(UIColor.Black, runs.Single(r => r.textRun.text.Contains("plain")).color);
+        Assert.Equal(new UIColor(1, 0, 0, 1), runs.Single(r => r.textRun.text == "red").color);
+        Assert.Equal(new UIColor(0, 1, 0, 1), runs.Single(r => r.textRun.text == "green").color);
+    }
+
+    [Fact]
+    public void TheTagTableIsExtendableWithABreakTag()
+    {
+        var parser = new UBBParser();
+        parser.handlers["br"] = (name, end, attr) => end ? "" : "<" + name + ">";
+        UBBParser.inst = parser;
+        var r = Rich("one[br]two[/br]three");
+        Assert.Equal("one\ntwothree", r.parsedText);
+        var runs = Paint().OfKind("DrawText").ToList();
+        Assert.True(runs.Single(x => x.textRun.text == "twothree").rect.y > runs.Single(x => x.textRun.text == "one").rect.y);
+    }
+
+    [Theory]
+    [InlineData("[unknown]x[/unknown]", "[unknown]x[/unknown]")]
+    [InlineData("a \\[b] c", "a [b] c")]
+    [InlineData("[b]bold[/b] &lt;tag&gt; &#65;", "bold <tag> A")]
+    [InlineData("[p]first[/p][p=center]second[/p]", "first\nsecond\n")]
+    [InlineData("broken [color=#ff0000 never closed", "broken [color=#ff0000 never closed")]
+    public void MarkupBecomesItsText(string ubb, string shown)
+    {
+        Assert.Equal(shown, Rich(ubb).parsedText);
+    }
+
+    [Fact]
+    public void InlineImagesNamedByPackageUrlAreDrawnInTheLine()
+    {
+        AddDemo();
+        string url = UIPackage.GetItemURL("Demo", "Icon");
+        Rich($"coins [img]{url}[/img] 12");
+        var p = Paint();
+        var icon = Assert.Single(p.OfKind("FillEllipse"));
+        Assert.Equal(32, icon.rect.width);
+        var after = p.OfKind("DrawText").Single(r => r.textRun.text.Contains("12"));
+        Assert.True(after.rect.x >= icon.rect.xMax);
+    }
+
+    [Fact]
+    public void TextWrapsToTheWidthAndGrowsInHeight()
+    {
+        var r = Rich("aaaa bbbb cccc dddd", 70);
+        Assert.True(r.height > 40);
+        Assert.All(Paint().OfKind("DrawText"), c => Assert.True(c.rect.xMax <= 70 + 0.01f));
+    }
+}

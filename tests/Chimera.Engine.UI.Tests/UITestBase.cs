@@ -1,0 +1,64 @@
+using Chimera.Engine;
+using Chimera.Engine.UI;
+
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Chimera.Engine.UI.Tests;
+
+/// <summary>Fresh toolkit state per test, and the log lines the test produced.</summary>
+public abstract class UITestBase : IDisposable
+{
+    protected readonly List<(LogLevel level, string text)> logs = new();
+    readonly Action<LogLevel, string> _onLog;
+
+    protected UITestBase()
+    {
+        ResetAll();
+        _onLog = (l, m) => { lock (logs) logs.Add((l, m)); };
+        Log.MessageLogged += _onLog;
+        Log.ConsoleLevel = LogLevel.Error + 1;
+    }
+
+    static void ResetAll()
+    {
+        GRoot.Reset();
+        UIPackage.RemoveAllPackages();
+        UIObjectFactory.Clear();
+        TranslationHelper.Clear();
+        UBBParser.inst = new UBBParser();
+        NTexture.loader = null;
+        NTexture.ClearCache();
+        Time.Reset();
+    }
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= _onLog;
+        ResetAll();
+    }
+
+    protected IEnumerable<string> Errors => logs.Where(l => l.level == LogLevel.Error).Select(l => l.text);
+    protected IEnumerable<string> Warnings => logs.Where(l => l.level == LogLevel.Warning).Select(l => l.text);
+
+    protected static UIPackage AddDemo() => UIPackage.AddPackageFromText(TestPackages.Demo, "UI/Demo.json");
+
+    /// <summary>Advances the UI by <paramref name="seconds"/> in steps of <paramref name="step"/>.</summary>
+    protected static void Run(float seconds, float step = 0.05f)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += step) Stage.inst.Tick(MathF.Min(step, seconds - t));
+    }
+
+    /// <summary>A press and release at a design point (the stage is at scale 1 unless a test sets the window size).</summary>
+    protected static void Tap(float x, float y)
+    {
+        var w = Stage.inst.DesignToWindow(new System.Numerics.Vector2(x, y));
+        Stage.inst.HandlePointer(w.X, w.Y, true);
+        Stage.inst.HandlePointer(w.X, w.Y, false);
+    }
+
+    protected static void Press(float x, float y, bool down)
+    {
+        var w = Stage.inst.DesignToWindow(new System.Numerics.Vector2(x, y));
+        Stage.inst.HandlePointer(w.X, w.Y, down);
+    }
+}

@@ -1,0 +1,162 @@
+using Chimera.Sdk;
+using Xunit;
+
+namespace Chimera.Sdk.Tests;
+
+public sealed class StandInTests : IDisposable
+{
+    sealed class Manual : SdkScheduler
+    {
+        public readonly List<Action> Queue = new();
+        public override void NextFrame(Action action) => Queue.Add(action);
+        public override void Worker(Action action) => Queue.Add(action);
+        public override void After(float seconds, bool mainThread, Action action) => Queue.Add(action);
+        public int Frame() { var run = Queue.ToList(); Queue.Clear(); run.ForEach(a => a()); return run.Count; }
+    }
+
+    sealed class Prompt : IConsentPrompt
+    {
+        public Action<bool> Pending;
+        public void Show(Action<bool> onChoice) => Pending = onChoice;
+    }
+
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "chimera-sdk-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    int RunConsent(ConsentStandIn consent, Manual s, ref bool done, int maxFrames = 10)
+    {
+        bool finished = false;
+        consent.Update(new ConsentRequestParameters(), err =>
+        {
+            if (err != null) { finished = true; return; }
+            consent.LoadAndShowConsentFormIfRequired(_ => finished = true);
+        });
+        int frames = 0;
+        while (!finished && frames < maxFrames) { s.Frame(); frames++; }
+        done = finished;
+        return frames;
+    }
+
+    [Fact]
+    public void Headless_ask_agrees_after_a_frame_and_a_later_launch_answers_at_once()
+    {
+        var s = new Manual();
+        var settings = new SdkSettings { DataDir = _dir };
+        var first = new ConsentStandIn(settings, s, new StandInState(_dir));
+        bool done = false;
+        int frames = RunConsent(first, s, ref done);
+        Assert.True(done);
+        Assert.Equal(2, frames); // update, then one frame for the form
+        Assert.Equal("agree", first.StoredChoice);
+        Assert.True(File.Exists(Path.Combine(_dir, StandInState.FileName)));
+
+        var prompt = new Prompt();
+        var second = new ConsentStandIn(settings, s, new StandInState(_dir)) { Prompt = prompt };
+        RunConsent(second, s, ref done);
+        Assert.True(done);
+        Assert.Null(prompt.Pending);
+    }
+
+    [Fact]
+    public void The_prompt_decides_and_error_mode_fails_the_update()
+    {
+        var s = new Manual();
+        var prompt = new Prompt();
+        var consent = new ConsentStandIn(new SdkSettings(), s, new StandInState(_dir)) { Prompt = prompt };
+        bool done = false;
+        RunConsent(consent, s, ref done, 5);
+        Assert.False(done); // waiting for the player
+        prompt.Pending(false);
+        Assert.Equal("decline", consent.StoredChoice);
+
+        ConsentError error = null;
+        new ConsentStandIn(new SdkSettings { Consent = ConsentMode.Error }, s, new StandInState(null)).Update(new ConsentRequestParameters(), e => error = e);
+        s.Frame();
+        Assert.NotNull(error);
+    }
+
+    [Fact]
+    public void A_corrupt_state_file_reads_as_empty()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, StandInState.FileName), "{{{");
+        Assert.Null(new StandInState(_dir).Get(ConsentStandIn.StateKey));
+    }
+
+    [Theory]
+    [InlineData(VideoMode.Watch, AdFillMode.Fill, true)]
+    [InlineData(VideoMode.Close, AdFillMode.Fill, false)]
+    public void A_rewarded_video_rewards_only_when_watched_to_the_end(VideoMode mode, AdFillMode fill, bool rewarded)
+    {
+        var s = new Manual();
+        var ads = new MobileAdsStandIn(new SdkSettings { Video = mode, Ads = fill }, s) { RaiseAdEventsOnMainThread = true };
+        IRewardedAd ad = null;
+        ads.LoadRewardedAd("slot", new AdRequest(), (a, e) => ad = a);
+        s.Frame();
+        Assert.NotNull(ad);
+        var order = new List<string>();
+        ad.OnAdPaid += v => order.Add("paid " + v.Precision + " " + v.Value);
+        ad.OnAdFullScreenContentClosed += () => order.Add("closed");
+        ad.Show(_ => order.Add("reward"));
+        Assert.Empty(order); // nothing answers inside Show
+        for (int i = 0; i < 4; i++) s.Frame();
+        var expected = new List<string> { "paid 1 5000" };
+        if (rewarded) expected.Add("reward");
+        expected.Add("closed");
+        Assert.Equal(expected, order);
+        Assert.False(ad.CanShowAd());
+    }
+
+    [Fact]
+    public void No_fill_answers_an_error_with_a_message()
+    {
+        var s = new Manual();
+        var ads = new MobileAdsStandIn(new SdkSettings { Ads = AdFillMode.NoFill }, s);
+        LoadAdError error = null;
+        ads.LoadRewardedAd("slot", new AdRequest(), (a, e) => error = e);
+        s.Frame();
+        Assert.False(string.IsNullOrEmpty(error?.Message));
+    }
+
+    [Fact]
+    public void Remote_config_answers_defaults_and_a_local_file_when_present()
+    {
+        var s = new Manual();
+        var rc = new RemoteConfigStandIn(new SdkSettings { DataDir = _dir }, s);
+        rc.SetDefaults(new Dictionary<string, object> { ["k"] = "def", ["n"] = 3 });
+        rc.Fetch(TimeSpan.Zero, () => { });
+        s.Frame();
+        Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
+        Assert.Equal("def", rc.GetValue("k").StringValue);
+
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, RemoteConfigStandIn.FileName), "{\"k\":\"remote\",\"n\":7}");
+        rc.Fetch(TimeSpan.Zero, () => { });
+        s.Frame();
+        rc.Activate();
+        Assert.Equal(LastFetchStatus.Success, rc.Info.LastFetchStatus);
+        Assert.Equal("remote", rc.GetValue("k").StringValue);
+        Assert.Equal(7, rc.GetValue("n").LongValue);
+    }
+
+    [Fact]
+    public void The_default_scheduler_answers_on_a_worker_thread()
+    {
+        int main = Environment.CurrentManagedThreadId, seen = -1;
+        using var done = new ManualResetEventSlim();
+        new AnalyticsStandIn(new SdkSettings(), new SdkScheduler(), new EventJournal(null), new StandInState(null))
+            .CheckAndFixDependencies(_ => { seen = Environment.CurrentManagedThreadId; done.Set(); });
+        Assert.True(done.Wait(2000));
+        Assert.NotEqual(main, seen);
+    }
+
+    [Fact]
+    public void Settings_read_the_command_line_and_keep_keys_empty()
+    {
+        var s = SdkSettings.FromArgs(new[] { "--consent", "decline", "--ads", "nofill", "--video", "close", "--video-seconds", "2.5", "--analytics", "missing" });
+        Assert.Equal((ConsentMode.Decline, AdFillMode.NoFill, VideoMode.Close, 2.5f, false), (s.Consent, s.Ads, s.Video, s.VideoSeconds, s.AnalyticsAvailable));
+        Assert.All(new[] { s.AdMobAppId, s.AdMobDevTestDevice, s.AttributionKey, s.AttributionSecret, s.CollectPostUrl, s.SocialAppId, s.SocialClientToken }, Assert.Empty);
+        Assert.Empty(s.AdMobExtraTestDevices);
+        Assert.Equal(ConsentMode.Ask, SdkSettings.FromArgs(new[] { "--consent", "maybe" }).Consent);
+    }
+}
