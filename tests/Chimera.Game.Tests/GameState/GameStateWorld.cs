@@ -77,9 +77,17 @@ sealed class GameStateWorld : IDisposable
         Runtime.Tick(seconds);
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds. Scene files are read on a worker thread; each frame
+    /// leaves it a moment, so a slow first read does not use up the frames.
+    /// </summary>
     public void RunUntil(Func<bool> done, int maxFrames = 2000)
     {
-        for (int i = 0; i < maxFrames && !done(); i++) Frame();
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            Frame();
+            Thread.Sleep(1);
+        }
         Assert.True(done(), "the condition was not reached in " + maxFrames + " frames");
     }
 
