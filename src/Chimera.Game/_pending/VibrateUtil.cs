@@ -2,8 +2,15 @@ using Chimera.Engine;
 
 namespace Chimera.Game.Framework;
 
-// Placeholder until haptics land: logs the call and does nothing.
+// Stand-in until haptics land: a request is logged and nothing is played.
 public static class VibrateUtil
 {
-    public static void Play() => Log.Debug("[pending] VibrateUtil.Play");
+    public static bool mute;
+
+    public static void Play()
+    {
+        if (!mute) Log.Debug("[pending] VibrateUtil.Play");
+    }
+
+    public static void SmoothingPlay() { }
 }

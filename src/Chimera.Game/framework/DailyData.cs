@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Chimera.Engine;
 using Chimera.Engine.Storage;
 
 namespace Chimera.Game.Framework;
@@ -29,7 +28,7 @@ public sealed class DailyData
         }
         catch (JsonException e)
         {
-            Log.Warn($"@DailyData the record \"{PrefsDef.DAILY_RESET}\" cannot be read ({e.Message}); a new one is started");
+            PrefsAside.Keep(PrefsDef.DAILY_RESET, text, $"@DailyData the record \"{PrefsDef.DAILY_RESET}\" cannot be read ({e.Message}); a new one is started");
             return null;
         }
     }

@@ -44,7 +44,7 @@ public sealed class GameModel
                 inst._installUtc = utc;
                 return;
             }
-            Log.Warn($"@GameModel the install time \"{text}\" is not a number; the current time stands in");
+            PrefsAside.Keep(PrefsDef.INSTALLATION_UTC, PrefsAside.RawText(PrefsDef.INSTALLATION_UTC), "@GameModel the install time is not a number; the current time stands in");
             inst._installUtc = TimeUtils.UtcSecond;
             StoreInstallUtc();
             return;

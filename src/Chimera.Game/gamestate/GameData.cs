@@ -16,7 +16,7 @@ public static class GameData
     public const string prefsDef = "idle_game_data";
 
     /// <summary>Prefix of the preference keys that keep unreadable store or record texts.</summary>
-    public const string CorruptPrefix = prefsDef + ".corrupt-";
+    public const string CorruptPrefix = prefsDef + PrefsAside.Infix;
 
     static OrderedDictionary<string, string> _dicJson = new(StringComparer.Ordinal);
     static readonly Dictionary<string, object> _dicData = new(StringComparer.Ordinal);
@@ -36,13 +36,18 @@ public static class GameData
             string text = Preferences.GetString(prefsDef, null);
             if (text == null)
             {
-                Log.Warn($"@GameData the preference \"{prefsDef}\" holds no text; starting with an empty store");
+                SetAside(PrefsAside.RawText(prefsDef), $"@GameData the preference \"{prefsDef}\" holds a number, not the store; starting with an empty store");
+                _dicJson = new(StringComparer.Ordinal);
+            }
+            else if (string.IsNullOrWhiteSpace(text))
+            {
+                Log.Warn($"@GameData the preference \"{prefsDef}\" is empty; starting with an empty store");
                 _dicJson = new(StringComparer.Ordinal);
             }
             else
             {
                 var map = JsonUtlis.JsonToDic<string, string>(text, out bool complete);
-                if (!complete) SetAside(text, "the saved store could not be read in full");
+                if (!complete) SetAside(text, "@GameData the saved store could not be read in full");
                 _dicJson = new OrderedDictionary<string, string>(map, StringComparer.Ordinal);
             }
         }
@@ -68,7 +73,7 @@ public static class GameData
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            SetAside(text, $"the record \"{key}\" cannot be read as {typeof(T).Name} ({e.Message})");
+            SetAside(text, $"@GameData the record \"{key}\" cannot be read as {typeof(T).Name} ({e.Message})");
             return default;
         }
         if (record == null) return default;
@@ -110,15 +115,7 @@ public static class GameData
     }
 
     /// <summary>Copies unreadable text to a preference of its own so that no later write loses it.</summary>
-    internal static string SetAside(string text, string reason)
-    {
-        string key = CorruptPrefix + TimeTool.GetUtcSecond();
-        for (int n = 1; Preferences.HasKey(key); n++) key = CorruptPrefix + TimeTool.GetUtcSecond() + "-" + n;
-        Preferences.SetString(key, text ?? "");
-        Preferences.Save();
-        Log.Warn($"@GameData {reason}; the text is kept under the preference \"{key}\"");
-        return key;
-    }
+    internal static string SetAside(string text, string reason) => PrefsAside.Keep(prefsDef, text, reason);
 
     internal static void ResetForTests()
     {

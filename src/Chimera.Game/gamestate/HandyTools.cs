@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Chimera.Engine;
+using Chimera.Engine.Rendering;
 using Chimera.Engine.Resources;
+using Chimera.Engine.UI;
 
 namespace Chimera.Game.GameState;
 
@@ -66,6 +68,44 @@ public class HandyTools
         }
         if (x > cx) return slope > -diag ? Right() : Bottom();
         return slope > diag || (x == cx && y < cy) ? Bottom() : Left();
+    }
+
+    /// <summary>
+    /// A world position in the UI root's coordinates: projected by the main camera, y turned downward, then
+    /// taken from window pixels into the design frame. Zero (logged) when there is no main camera.
+    /// </summary>
+    public static Vector2 WorldToUiKit(Vector3 world)
+    {
+        var cam = Camera.main;
+        if (cam == null)
+        {
+            Log.Warn("@HandyTools WorldToUiKit without a main camera");
+            return Vector2.Zero;
+        }
+        var screen = cam.WorldToScreenPoint(world);
+        var window = new Vector2(screen.X, Screen.height - screen.Y);
+        return GRoot.inst.GlobalToLocal(Stage.inst.WindowToDesign(window));
+    }
+
+    /// <summary>Whether a world-space box meets the main camera's view: it lies wholly outside none of the six frustum planes.</summary>
+    public static bool IsVisibleInCamera(Bounds worldBounds)
+    {
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var m = cam.worldToCameraMatrix * cam.projectionMatrix;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        Span<Vector4> planes = stackalloc Vector4[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c3, c4 - c3 };
+        Vector3 min = worldBounds.min, max = worldBounds.max;
+        foreach (var p in planes)
+        {
+            // The corner furthest along the plane's normal; when even it is behind the plane, the box is outside.
+            var far = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);
+            if (p.X * far.X + p.Y * far.Y + p.Z * far.Z + p.W < 0) return false;
+        }
+        return true;
     }
 
     /// <summary>The text of the packaged resource at <paramref name="jsonFilePath"/>; null (logged) when missing.</summary>

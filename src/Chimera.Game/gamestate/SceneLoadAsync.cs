@@ -51,11 +51,13 @@ public sealed class SceneLoadAsync : Component
 
     public void Init() { }
 
-    /// <summary>Starts loading <paramref name="sceneName"/>; a load still running is abandoned.</summary>
+    /// <summary>Starts loading <paramref name="sceneName"/>; a load still running is abandoned and kept from activating.</summary>
     public void LoadAsync(string sceneName, LoadSceneMode loadMode, bool allowSceneActivation)
     {
         targetSceneName = sceneName;
         if (_routine != null) StopCoroutine(_routine);
+        if (_async != null && !_async.isDone) _async.allowSceneActivation = false;
+        _async = null;
         if (loadMode != LoadSceneMode.Single) Log.Warn($"@SceneLoadAsync only single-scene loads are supported; {sceneName} replaces the active scene");
         _routine = StartCoroutine(LoadRoutine(sceneName, allowSceneActivation));
     }

@@ -13,15 +13,14 @@ public sealed class GameStateCollection
 }
 
 /// <summary>
-/// A fresh runtime, data folder and game state for one test, with a real clock the test moves by hand,
-/// frames of a chosen length, and a stand-in for the loading window that lets a held scene activate at 100.
+/// A fresh runtime, data folder and game state for one test, with a real clock the test moves by hand and
+/// frames of a chosen length.
 /// </summary>
 sealed class GameStateWorld : IDisposable
 {
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "chimera-gamestate-" + Guid.NewGuid().ToString("N"));
     public double RealSeconds;
     public readonly List<(LogLevel level, string text)> Log = new();
-    public bool AllowActivationAt100 = true;
 
     public GameStateWorld()
     {
@@ -45,12 +44,23 @@ sealed class GameStateWorld : IDisposable
         Message.ClearForTests();
         DailyResetModel.ResetForTests();
         GameModel.ResetForTests();
-        Message.AddListener(MsgType.GAME_IDLE_LOADING_UPDATE, OnLoadingUpdate);
+        LoadingStandIn.ResetForTests();
     }
 
-    void OnLoadingUpdate(object _)
+    /// <summary>The payloads of every <paramref name="key"/> sent from now on, in order.</summary>
+    public List<object> Record(MsgType key)
     {
-        if (AllowActivationAt100 && SceneLoadAsync.Inst.currentLoadingProgress == 100) SceneLoadAsync.SetAllowSceneActivation(true);
+        var sent = new List<object>();
+        Message.AddListener(key, p => sent.Add(p));
+        return sent;
+    }
+
+    /// <summary>Every message of the given keys sent from now on, in order.</summary>
+    public List<(MsgType key, object payload)> RecordAll(params MsgType[] keys)
+    {
+        var sent = new List<(MsgType, object)>();
+        foreach (var key in keys) Message.AddListener(key, p => sent.Add((key, p)));
+        return sent;
     }
 
     static void DropManagers()
