@@ -3,7 +3,8 @@ using Chimera.Engine.Storage;
 using Chimera.Game.GameState;
 
 // Changes the game state over and over and writes it to disk, until it is killed. Each round raises the wallet,
-// the run's coins and the cost of one part record to the same counter, then prints the counter once written.
+// the run's coins and the cost of one part record by one and writes the record store, then writes a save-file
+// key with the same counter, and prints the counter once both are written.
 //   dotnet Chimera.StateTorture.dll --data-dir DIR
 
 if (args.Length != 2 || args[0] != "--data-dir")
@@ -27,5 +28,7 @@ while (true)
     part.cost = n;
     state.SetPartInfo(part);
     state.ModifiedRegistry();
+    SaveFile.Save(SaveKeyDef.OrderBrain, new List<int> { n, n % 7 });
+    SaveFile.Flush();
     Console.WriteLine(n);
 }

@@ -101,6 +101,14 @@ sealed class GameStateWorld : IDisposable
         Assert.True(done(), "the condition was not reached in " + maxFrames + " frames");
     }
 
+    /// <summary>Drops the game state and the stores' hold on the data folder, so that another process may use it.</summary>
+    public void Release()
+    {
+        DropManagers();
+        DataLocation.Reset();
+        ResetStatics();
+    }
+
     /// <summary>The preference as a fresh start would read it from disk.</summary>
     public string StoredText(string key = GameData.prefsDef)
     {
