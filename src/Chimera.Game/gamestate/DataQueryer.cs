@@ -160,7 +160,7 @@ public sealed class DataQueryer : Component
     /// <summary>A JSON value as a plain object: int or float, bool, string, null; objects and arrays stay JSON.</summary>
     static object Plain(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.Number => e.TryGetInt32(out int i) ? i : (float)e.GetDouble(),
+        JsonValueKind.Number => e.TryGetInt32(out int i) ? (object)i : (float)e.GetDouble(),
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         JsonValueKind.String => e.GetString(),
