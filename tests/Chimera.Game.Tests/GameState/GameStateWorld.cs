@@ -39,6 +39,7 @@ sealed class GameStateWorld : IDisposable
     void ResetStatics()
     {
         Runtime.Reset();
+        Chimera.Engine.Rendering.RenderRegistry.Clear();
         Time.SetRealClock(() => RealSeconds);
         GameData.ResetForTests();
         Message.ClearForTests();
