@@ -21,7 +21,6 @@ public sealed class AppModelTests : IDisposable
     {
         _clock.Utc += passed;
         _world.Restart();
-        _world.RealSeconds += 2; // the cached UTC second is read again after a second of real time
         DailyResetModel.Login();
     }
 

@@ -40,6 +40,8 @@ sealed class GameStateWorld : IDisposable
     {
         Runtime.Reset();
         Chimera.Engine.Rendering.RenderRegistry.Clear();
+        TimeUtils.ResetCache();
+        InternalTimeUtil.ResetCache();
         Time.SetRealClock(() => RealSeconds);
         GameData.ResetForTests();
         Message.ClearForTests();
