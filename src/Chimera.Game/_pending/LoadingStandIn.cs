@@ -42,7 +42,7 @@ static class LoadingStandIn
     static void OnMainOpen(object _)
     {
         GameManager.CollectHideUI("loading");
-        Close();
+        WindowManager.Close(WindowId.IDLE_LOADING);
     }
 
     internal static void ResetForTests()

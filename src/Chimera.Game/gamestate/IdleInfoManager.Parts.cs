@@ -6,8 +6,19 @@ namespace Chimera.Game.GameState;
 // Body-part records and unlocks.
 public sealed partial class IdleInfoManager
 {
-    /// <summary>The record of a part; the first read stores a locked default.</summary>
-    public PartInfo GetPartInfo(MergePartName partName) => ReadData(partName.ToString(), new PartInfo(partName));
+    /// <summary>The record of a part; the first read stores a locked default. A saved record that names another
+    /// part than its key is taken as the key's part.</summary>
+    public PartInfo GetPartInfo(MergePartName partName)
+    {
+        var info = ReadData(partName.ToString(), new PartInfo(partName));
+        if (info.partName != partName)
+        {
+            Log.Warn($"@IdleInfoManager the record \"{partName}\" names the part {(int)info.partName}; it is taken as {partName}");
+            info.partName = partName;
+            ModifiedData(partName.ToString(), info);
+        }
+        return info;
+    }
 
     public bool PartIsUnlock(MergePartName partName) => GetPartInfo(partName).isUnlock;
 

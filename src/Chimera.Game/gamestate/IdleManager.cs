@@ -32,7 +32,7 @@ public sealed class IdleManager : BasicManager<IdleManager>
     {
         WindowManager.Open(WindowId.IDLE_LOADING);
         GameManager.CollectShowUI("loading", GameManager.IdleGameType);
-        IdleInfoManager.Inst.SetPlayRunCount(Preferences.GetInt(PrefsDef.CUR_LV, 1) - 1);
+        IdleInfoManager.Inst.SetPlayRunCount(Math.Max(0, Preferences.GetInt(PrefsDef.CUR_LV, 1) - 1));
     }
 
     void OnLoadScene()

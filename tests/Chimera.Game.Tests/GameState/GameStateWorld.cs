@@ -48,6 +48,9 @@ sealed class GameStateWorld : IDisposable
         DailyResetModel.ResetForTests();
         GameModel.ResetForTests();
         LoadingStandIn.ResetForTests();
+        WindowManager.ResetForTests();
+        Runner.FrankensteinManager.inst = null;
+        Runner.FrankensteinManager.gameLv = 0;
     }
 
     /// <summary>The payloads of every <paramref name="key"/> sent from now on, in order.</summary>

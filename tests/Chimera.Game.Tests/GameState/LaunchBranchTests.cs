@@ -30,6 +30,8 @@ public sealed class LaunchBranchTests : IDisposable
 
         Assert.Equal(scene, SceneManager.GetActiveScene().name);
         Assert.Equal(1, opened);
+        Assert.True(WindowManager.IsOpened(scene == "IdleGame" ? WindowId.IDLE_MAIN : WindowId.MAIN));
+        Assert.False(WindowManager.IsOpened(WindowId.IDLE_LOADING));
         Assert.NotNull(Chimera.Engine.Rendering.Camera.main);
         Assert.DoesNotContain(_world.Log, l => l.level == LogLevel.Error);
     }
@@ -72,5 +74,24 @@ public sealed class LaunchBranchTests : IDisposable
 
         Assert.Equal("StraightRacing", SceneManager.GetActiveScene().name);
         Assert.Equal(2, IdleInfoManager.Inst.idleLevel);
+        Assert.False(WindowManager.IsOpened(WindowId.IDLE_MAIN));
+    }
+
+    [Theory]
+    [InlineData(5, 0, false)]
+    [InlineData(6, 0, true)]
+    [InlineData(6, 1, false)]
+    [InlineData(9, 0, true)]
+    public void From_runner_level_6_the_idle_scene_asks_for_a_rating_until_given(int runnerLevel, int scored, bool asks)
+    {
+        Runner.FrankensteinManager.gameLv = runnerLevel;
+        Preferences.SetInt("isScored", scored);
+        int opened = 0;
+        Message.AddListener(MsgType.LOBBY_MAIN_OPEN, _ => opened++);
+
+        IdleManager.Inst.InitScene();
+        _world.RunUntil(() => opened == 1);
+
+        Assert.Equal(asks, WindowManager.IsOpened(WindowId.RATE_US));
     }
 }

@@ -202,7 +202,7 @@ public sealed class StateManagerTests : IDisposable
     {
         Preferences.SetString("idle_game_data",
             "{\"gameinfo\":\"{\\\"morvelLevel\\\":1,\\\"presentPart\\\":{\\\"partName\\\":999}}\"," +
-            "\"Bone_Legs\":\"{\\\"partName\\\":20,\\\"isUnlock\\\":true}\",\"Organ_Arms\":\"{\\\"partName\\\":21,\\\"isUnlock\\\":true}\"}");
+            "\"Bone_Legs\":\"{\\\"partName\\\":20,\\\"isUnlock\\\":true}\",\"Organ_Arms\":\"{\\\"partName\\\":777,\\\"isUnlock\\\":true}\"}");
 
         Assert.Equal(MergePartName.MAX, State.GetPresentPart());
         Assert.True(_world.Logged(LogLevel.Warning, "present part 999 is no body part"));
@@ -210,8 +210,9 @@ public sealed class StateManagerTests : IDisposable
         Assert.False(GameData.dicJson.ContainsKey("500"));
 
         State.SetNextMorvelLevel();
-        Assert.Equal(MergePartName.Organ_Arms, State.GetPresentPart());
+        Assert.Equal(MergePartName.Organ_Arms, State.GetPresentPart()); // its record named part 777: taken by its key
         Assert.Equal(2, State.morvelLevel);
+        Assert.True(_world.Logged(LogLevel.Warning, "the record \"Organ_Arms\" names the part 777"));
     }
 
     [Fact]
