@@ -7,30 +7,34 @@ namespace Chimera.Game.Framework;
 // (held time, activation at 100) is played by LoadingStandIn.
 public static class WindowManager
 {
-    static readonly List<WindowId> _lstOpenedWindow = new();
+    static readonly List<Enum> _lstOpenedWindow = new();
 
-    public static void Open(WindowId windowId, params object[] values) => Open(windowId, null, values);
+    public static void Open(Enum windowId, params object[] values) => Open(windowId, null, values);
 
-    public static void Open(WindowId windowId, Action onOpened, params object[] values)
+    public static void Open(Enum windowId, Action onOpened, params object[] values)
     {
         Log.Debug("[pending] WindowManager.Open " + windowId);
-        if (windowId != WindowId.FLASH_TIP && !_lstOpenedWindow.Contains(windowId)) _lstOpenedWindow.Add(windowId);
-        if (windowId == WindowId.IDLE_LOADING) LoadingStandIn.Open();
+        if (!WindowId.FLASH_TIP.Equals(windowId) && !_lstOpenedWindow.Contains(windowId)) _lstOpenedWindow.Add(windowId);
+        if (WindowId.IDLE_LOADING.Equals(windowId)) LoadingStandIn.Open();
         onOpened?.Invoke();
     }
 
-    public static void Close(WindowId windowId, bool onlyHideWhenClose = false)
+    public static void Close(Enum windowId, bool onlyHideWhenClose = false)
     {
         Log.Debug("[pending] WindowManager.Close " + windowId);
         _lstOpenedWindow.Remove(windowId);
-        if (windowId == WindowId.IDLE_LOADING) LoadingStandIn.Close();
+        if (WindowId.IDLE_LOADING.Equals(windowId)) LoadingStandIn.Close();
     }
 
     public static void Close(string uuid, bool onlyHideWhenClose = false) => Log.Debug("[pending] WindowManager.Close " + uuid);
 
-    public static bool IsOpened(WindowId windowId) => _lstOpenedWindow.Contains(windowId);
-    public static bool IsOpening(WindowId windowId) => false;
-    public static bool IsClosing(WindowId windowId) => false;
+    public static bool IsOpened(Enum windowId) => _lstOpenedWindow.Contains(windowId);
+    public static bool IsOpening(Enum windowId) => false;
+    public static bool IsClosing(Enum windowId) => false;
 
-    internal static void ResetForTests() => _lstOpenedWindow.Clear();
+    internal static void ResetForTests()
+    {
+        _lstOpenedWindow.Clear();
+        LoadingStandIn.ResetForTests();
+    }
 }

@@ -14,13 +14,15 @@ public sealed class GameStateCollection
 
 /// <summary>
 /// A fresh runtime, data folder and game state for one test, with a real clock the test moves by hand and
-/// frames of a chosen length.
+/// frames of a chosen length. Like the loading window, it lets a held scene load activate once its progress
+/// reads 100, unless <see cref="ActivateAt100"/> is cleared.
 /// </summary>
 sealed class GameStateWorld : IDisposable
 {
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "chimera-gamestate-" + Guid.NewGuid().ToString("N"));
     public double RealSeconds;
     public readonly List<(LogLevel level, string text)> Log = new();
+    public bool ActivateAt100 = true;
 
     public GameStateWorld()
     {
@@ -47,8 +49,11 @@ sealed class GameStateWorld : IDisposable
         Message.ClearForTests();
         DailyResetModel.ResetForTests();
         GameModel.ResetForTests();
-        LoadingStandIn.ResetForTests();
         WindowManager.ResetForTests();
+        Message.AddListener(MsgType.GAME_IDLE_LOADING_UPDATE, _ =>
+        {
+            if (SceneLoadAsync.Inst.currentLoadingProgress >= 100 && ActivateAt100) SceneLoadAsync.SetAllowSceneActivation(true);
+        });
         Runner.FrankensteinManager.inst = null;
         Runner.FrankensteinManager.gameLv = 0;
     }

@@ -14,6 +14,7 @@ public sealed class LoadingProgressTests : IDisposable
     [Fact]
     public void A_held_load_waits_in_real_time_counts_one_a_frame_and_rests_at_100_until_activation()
     {
+        _world.ActivateAt100 = false;
         var seen = new List<(float progress, int frame)>();
         Message.AddListener(MsgType.GAME_IDLE_LOADING_UPDATE, _ => seen.Add((SceneLoadAsync.Inst.currentLoadingProgress, Time.frameCount)));
         var loaded = new List<string>();
@@ -43,6 +44,7 @@ public sealed class LoadingProgressTests : IDisposable
     [Fact]
     public void A_new_load_restarts_the_counter_and_the_abandoned_scene_never_activates()
     {
+        _world.ActivateAt100 = false;
         var loaded = new List<string>();
         SceneManager.sceneLoaded += (s, _) => loaded.Add(s.name);
         SceneLoadAsync.SetAllowSceneActivation(true); // nothing has started: does nothing
