@@ -125,6 +125,20 @@ public class DrawTests : UITestBase
         Assert.Equal(0.25f, cmd.fill.amount);
     }
 
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0, 25, 40)]
+    [InlineData(FillMethod.Vertical, 0, 30, 100, 10)]
+    public void APartlyFilledShapeKeepsItsWholeOutlineAndIsClippedToTheFill(FillMethod method, float cx, float cy, float cw, float ch)
+    {
+        var image = new GImage { shape = new ShapeStyle { type = GraphShape.Ellipse }, fillMethod = method, fillAmount = 0.25f };
+        image.SetSize(100, 40);
+        GRoot.inst.AddChild(image);
+        var p = Paint();
+        Assert.Equal(new UIRect(0, 0, 100, 40), Assert.Single(p.OfKind("FillEllipse")).rect);
+        var clip = p.OfKind("PushClip").Last().rect;
+        Assert.Equal(new UIRect(cx, cy, cw, ch), clip);
+    }
+
     [Fact]
     public void AProgressBarFillsItsBarByTheValue()
     {

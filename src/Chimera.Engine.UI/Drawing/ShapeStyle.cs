@@ -16,6 +16,27 @@ public sealed class ShapeStyle
 
     public ShapeStyle Clone() => (ShapeStyle)MemberwiseClone();
 
+    /// <summary>
+    /// Draws the whole shape but shows only the filled part: a horizontal fill reveals it from the left, a vertical
+    /// one from the bottom. Radial fills show the whole shape (drawn shapes have no sweep mask).
+    /// </summary>
+    internal void DrawFilled(UIDrawContext ctx, UIRect rect, UIColor? tint, FillMethod method, float amount)
+    {
+        if (method is not (FillMethod.Horizontal or FillMethod.Vertical) || amount >= 1) { Draw(ctx, rect, tint); return; }
+        if (amount <= 0) return;
+        var part = method == FillMethod.Vertical
+            ? new UIRect(rect.x, rect.y + rect.height * (1 - amount), rect.width, rect.height * amount)
+            : new UIRect(rect.x, rect.y, rect.width * amount, rect.height);
+        var window = part.Transform(ctx.transform);
+        if (ctx.clip.HasValue) window = window.Intersect(ctx.clip.Value);
+        var saved = ctx.clip;
+        ctx.clip = window;
+        ctx.painter.PushClip(window);
+        Draw(ctx, rect, tint);
+        ctx.painter.PopClip();
+        ctx.clip = saved;
+    }
+
     internal void Draw(UIDrawContext ctx, UIRect rect, UIColor? tint = null)
     {
         if (type == GraphShape.Empty) return;

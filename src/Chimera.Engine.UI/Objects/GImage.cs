@@ -23,11 +23,8 @@ public class GImage : GObject
                 new UIFill(fillMethod, _fillAmount, fillOrigin, fillClockwise), ctx.grayed);
         else if (shape != null)
         {
-            if (fillMethod != FillMethod.None && _fillAmount < 1)
-                rect = fillMethod == FillMethod.Vertical
-                    ? new UIRect(0, height * (1 - _fillAmount), width, height * _fillAmount)
-                    : new UIRect(0, 0, width * _fillAmount, height);
-            if (rect.width > 0 && rect.height > 0) shape.Draw(ctx, rect, color == UIColor.White ? null : color);
+            if (rect.width > 0 && rect.height > 0)
+                shape.DrawFilled(ctx, rect, color == UIColor.White ? null : color, fillMethod, _fillAmount);
         }
     }
 }

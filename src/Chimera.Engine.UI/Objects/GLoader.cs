@@ -136,11 +136,8 @@ public class GLoader : GObject
                 new UIFill(fillMethod, _fillAmount, fillOrigin, fillClockwise), ctx.grayed);
         else if (_item?.shape != null)
         {
-            if (fillMethod != FillMethod.None && _fillAmount < 1)
-                rect = fillMethod == FillMethod.Vertical
-                    ? new UIRect(rect.x, rect.y + rect.height * (1 - _fillAmount), rect.width, rect.height * _fillAmount)
-                    : new UIRect(rect.x, rect.y, rect.width * _fillAmount, rect.height);
-            if (rect.width > 0 && rect.height > 0) _item.shape.Draw(ctx, rect, color == UIColor.White ? null : color);
+            if (rect.width > 0 && rect.height > 0)
+                _item.shape.DrawFilled(ctx, rect, color == UIColor.White ? null : color, fillMethod, _fillAmount);
         }
     }
 

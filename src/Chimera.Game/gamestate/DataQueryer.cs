@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Chimera.Engine;
+using Chimera.Engine.Storage;
+using Chimera.Game.IdleWorld;
+using Chimera.Game.Production;
+
+namespace Chimera.Game.GameState;
+
+/// <summary>
+/// Reads a value of the typed save file by a key path: the file key, then field, property, index or
+/// product-type names. A path walks either the loaded JSON (values loaded without a declared type) or live
+/// record objects. Every miss yields null; nothing is logged. Numbers come back as int or float, flags as bool,
+/// records and lists as the loaded value.
+/// </summary>
+public sealed class DataQueryer : Component
+{
+    public const string IsHave = "IsHave";
+    const string OrderItemsName = "lstItems";
+    const string IconName = "iconURL";
+    static readonly string[] OrderItemKeys = { "PRO_ORANGE", "PRO_GREEN", "PRO_BLUE" };
+
+    public static object GetSaveFinalValueObject(List<string> lstKeys)
+    {
+        if (lstKeys == null || lstKeys.Count == 0 || lstKeys[0] == null || !SaveFile.KeyExists(lstKeys[0])) return null;
+        object value = Plain(SaveFile.Load<JsonElement>(lstKeys[0]));
+        for (int i = 1; i < lstKeys.Count; i++)
+        {
+            value = GetValue(lstKeys[i], value);
+            if (value == null) return null;
+        }
+        return value;
+    }
+
+    /// <summary>The child <paramref name="key"/> of <paramref name="root"/>, or null.</summary>
+    public static object GetValue(string key, object root)
+    {
+        if (key == null || root == null) return null;
+        return root is JsonElement e ? JsonChild(key, e) : ObjectChild(key, root);
+    }
+
+    /// <summary>The child <paramref name="key"/> of <paramref name="root"/>, or a default for it when it is missing.</summary>
+    public static object GetChildObject(string key, object root)
+    {
+        if (key == null || root == null) return null;
+        var value = GetValue(key, root);
+        if (value != null) return value;
+        switch (root)
+        {
+            case JsonElement e when e.ValueKind == JsonValueKind.Array && IsOrderItemList(e):
+            case IList<OrderItem>:
+                return TryProductType(key, out var type) ? new OrderItem { iconURL = OrderItem.GetUrlFromProductType(type) } : null;
+            case JsonElement e when e.ValueKind == JsonValueKind.Array || IsProductMap(e):
+            case IList<int>:
+            case IDictionary<ProductType, int>:
+                return 0;
+            case JsonElement:
+                return null;
+            default:
+                object fresh;
+                try { fresh = Activator.CreateInstance(root.GetType()); }
+                catch (Exception ex) when (ex is MissingMethodException or MemberAccessException or TargetInvocationException) { return null; }
+                return ObjectChild(key, fresh);
+        }
+    }
+
+    /// <summary>The names a path may take below <paramref name="root"/>.</summary>
+    public static List<string> GetChildKeys(object root)
+    {
+        var keys = new List<string>();
+        switch (root)
+        {
+            case null:
+                break;
+            case JsonElement e when e.ValueKind == JsonValueKind.Array:
+                if (IsOrderItemList(e)) keys.AddRange(OrderItemKeys);
+                else for (int i = 0; i < e.GetArrayLength(); i++) keys.Add(i.ToString(CultureInfo.InvariantCulture));
+                break;
+            case JsonElement e when IsProductMap(e):
+            case IDictionary<ProductType, int>:
+                keys.AddRange(Enum.GetNames<ProductType>());
+                break;
+            case JsonElement e when e.ValueKind == JsonValueKind.Object:
+                foreach (var m in e.EnumerateObject()) keys.Add(m.Name);
+                if (e.TryGetProperty(OrderItemsName, out _)) keys.Add(IsHave);
+                break;
+            case JsonElement:
+                break;
+            case IList<OrderItem>:
+                keys.AddRange(OrderItemKeys);
+                break;
+            case IList<int> list:
+                for (int i = 0; i < list.Count; i++) keys.Add(i.ToString(CultureInfo.InvariantCulture));
+                break;
+            default:
+                var type = root.GetType();
+                var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
+                if (fields.Length > 0) keys.AddRange(fields.Select(f => f.Name));
+                else
+                {
+                    keys.AddRange(type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Select(p => p.Name));
+                    keys.Add(IsHave);
+                }
+                break;
+        }
+        return keys;
+    }
+
+    static object JsonChild(string key, JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                if (e.TryGetProperty(key, out var member)) return Plain(member);
+                if (key == IsHave && e.TryGetProperty(OrderItemsName, out var items))
+                    return items.ValueKind == JsonValueKind.Array && items.GetArrayLength() > 0;
+                if (IsProductMap(e) && TryProductType(key, out _)) return 0;
+                return null;
+            case JsonValueKind.Array:
+                if (IsIndex(key, out int index)) return index < e.GetArrayLength() ? Plain(e[index]) : null;
+                if (!TryProductType(key, out var type)) return null;
+                foreach (var item in e.EnumerateArray())
+                    if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty(IconName, out var url)
+                        && url.ValueKind == JsonValueKind.String && OrderItem.GetProductTypeFromURL(url.GetString()) == type)
+                        return Plain(item);
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    static object ObjectChild(string key, object root)
+    {
+        switch (root)
+        {
+            case IDictionary<ProductType, int> map:
+                if (!TryProductType(key, out var t)) return null;
+                return map.TryGetValue(t, out int count) ? count : 0;
+            case IList<int> ints:
+                return IsIndex(key, out int i) && i < ints.Count ? ints[i] : null;
+            case IList<OrderItem> orderItems:
+                if (!TryProductType(key, out var type)) return null;
+                return orderItems.FirstOrDefault(o => o != null && OrderItem.GetProductTypeFromURL(o.iconURL) == type);
+        }
+        var rootType = root.GetType();
+        var field = rootType.GetField(key, BindingFlags.Public | BindingFlags.Instance);
+        if (field != null) return field.GetValue(root);
+        var prop = rootType.GetProperty(key, BindingFlags.Public | BindingFlags.Instance);
+        if (prop != null && prop.GetIndexParameters().Length == 0) return prop.GetValue(root);
+        if (key == IsHave)
+        {
+            var items = rootType.GetProperty(OrderItemsName)?.GetValue(root) ?? rootType.GetField(OrderItemsName)?.GetValue(root);
+            if (items is ICollection c) return c.Count > 0;
+        }
+        return null;
+    }
+
+    /// <summary>A JSON value as a plain object: int or float, bool, string, null; objects and arrays stay JSON.</summary>
+    static object Plain(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Number => e.TryGetInt32(out int i) ? (object)i : (float)e.GetDouble(),
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        JsonValueKind.String => e.GetString(),
+        JsonValueKind.Null or JsonValueKind.Undefined => null,
+        _ => e.Clone(),
+    };
+
+    static bool IsIndex(string key, out int index) =>
+        int.TryParse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out index) && index >= 0;
+
+    static bool TryProductType(string key, out ProductType type)
+    {
+        type = default;
+        return Enum.GetNames<ProductType>().Contains(key) && Enum.TryParse(key, out type);
+    }
+
+    static bool IsProductMap(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Object && e.EnumerateObject().All(m => TryProductType(m.Name, out _) && m.Value.ValueKind == JsonValueKind.Number);
+
+    static bool IsOrderItemList(JsonElement e) =>
+        e.EnumerateArray().Any(i => i.ValueKind == JsonValueKind.Object && i.TryGetProperty(IconName, out _));
+}

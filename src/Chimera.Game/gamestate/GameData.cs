@@ -1,0 +1,126 @@
+using System.Text.Json;
+using Chimera.Engine;
+using Chimera.Engine.Storage;
+using Chimera.Game.Framework;
+
+namespace Chimera.Game.GameState;
+
+/// <summary>
+/// The record store of the idle mode: record key to the JSON text of the record, plus a cache of the live
+/// record objects, kept in the preference string "idle_game_data" as one JSON object whose member values
+/// are the record texts. <see cref="Save{T}"/> changes memory only; <see cref="PrefsSave"/> writes the
+/// preference. Text that cannot be read is copied aside before anything can overwrite it. Main thread only.
+/// </summary>
+public static class GameData
+{
+    public const string prefsDef = "idle_game_data";
+
+    /// <summary>Prefix of the preference keys that keep unreadable store or record texts.</summary>
+    public const string CorruptPrefix = prefsDef + PrefsAside.Infix;
+
+    static OrderedDictionary<string, string> _dicJson = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, object> _dicData = new(StringComparer.Ordinal);
+    static bool isInit;
+
+    /// <summary>The current key -> record text map; reading it does not initialise the store.</summary>
+    public static IReadOnlyDictionary<string, string> dicJson => _dicJson;
+
+    public static bool IsInit => isInit;
+
+    /// <summary>Loads the map from the preference (a fresh install writes "{}") and empties the object cache.</summary>
+    public static void Init()
+    {
+        isInit = true;
+        if (Preferences.HasKey(prefsDef))
+        {
+            string text = Preferences.GetString(prefsDef, null);
+            if (text == null)
+            {
+                SetAside(PrefsAside.RawText(prefsDef), $"@GameData the preference \"{prefsDef}\" holds a number, not the store; starting with an empty store");
+                _dicJson = new(StringComparer.Ordinal);
+            }
+            else if (string.IsNullOrWhiteSpace(text))
+            {
+                Log.Warn($"@GameData the preference \"{prefsDef}\" is empty; starting with an empty store");
+                _dicJson = new(StringComparer.Ordinal);
+            }
+            else
+            {
+                var map = JsonUtlis.JsonToDic<string, string>(text, out bool complete);
+                if (!complete) SetAside(text, "@GameData the saved store could not be read in full");
+                _dicJson = new OrderedDictionary<string, string>(map, StringComparer.Ordinal);
+            }
+        }
+        else
+        {
+            PrefsSave(null);
+        }
+        _dicData.Clear();
+    }
+
+    /// <summary>The live record under <paramref name="key"/>, or the default of T when there is none or it is another type.</summary>
+    public static T Read<T>(string key)
+    {
+        if (!isInit) Init();
+        if (key == null) return default;
+        if (_dicData.TryGetValue(key, out object cached))
+            return cached is T t ? t : default;
+        if (!_dicJson.TryGetValue(key, out string text)) return default;
+        T record;
+        try
+        {
+            record = JsonSerializer.Deserialize<T>(text, RecordJson.Options);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            SetAside(text, $"@GameData the record \"{key}\" cannot be read as {typeof(T).Name} ({e.Message})");
+            return default;
+        }
+        if (record == null) return default;
+        _dicData[key] = record;
+        return record;
+    }
+
+    /// <summary>Keeps <paramref name="record"/> as the live object of <paramref name="key"/> and snapshots its text.
+    /// A record that cannot be written is logged and the key keeps its previous text and object.</summary>
+    public static void Save<T>(string key, T record)
+    {
+        if (key == null) return;
+        string text;
+        try
+        {
+            text = JsonSerializer.Serialize(record, RecordJson.Options);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"@GameData cannot write the record \"{key}\" ({typeof(T).Name}): {e.Message}; its previous text is kept");
+            return;
+        }
+        _dicData[key] = record;
+        _dicJson[key] = text;
+    }
+
+    /// <summary>Writes <paramref name="json"/>, or the whole map when null, to the preference and to disk.
+    /// An empty text (a failed serialisation) is never written over the save.</summary>
+    public static void PrefsSave(string json)
+    {
+        string text = json ?? JsonUtlis.DicToJson(_dicJson);
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Error($"@GameData nothing to write to \"{prefsDef}\"; the previous save is kept");
+            return;
+        }
+        Preferences.SetString(prefsDef, text);
+        Preferences.Save();
+    }
+
+    /// <summary>Copies unreadable text to a preference of its own so that no later write loses it.</summary>
+    internal static string SetAside(string text, string reason) => PrefsAside.Keep(prefsDef, text, reason);
+
+    internal static void ResetForTests()
+    {
+        isInit = false;
+        _dicJson = new(StringComparer.Ordinal);
+        _dicData.Clear();
+    }
+}

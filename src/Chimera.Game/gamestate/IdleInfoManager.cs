@@ -1,0 +1,180 @@
+using Chimera.Engine;
+using Chimera.Game.Framework;
+using Chimera.Game.IdleWorld;
+
+namespace Chimera.Game.GameState;
+
+/// <summary>
+/// Owner of the idle mode's persistent state over <see cref="GameData"/>: the "gameinfo" record, the knapsack,
+/// the part and machine records. Records it returns are the live shared objects; callers change them and hand
+/// them back. Every change goes into the store at once; the store reaches the preference every
+/// <see cref="dataSaveTimer"/> seconds of scaled time, when the app loses focus and when it quits.
+/// </summary>
+public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
+{
+    PlayData _playData;
+    float dataSaveTime;
+    readonly float dataSaveTimer = 3f;
+    GameInfo _gameInfo;
+    Dictionary<string, int> _dicKnapsack;
+
+    /// <summary>Taken from the part most recently unlocked in the idle world; not saved.</summary>
+    public bool hasSink;
+
+    /// <summary>Seconds of scaled time between two writes of the store to the preference.</summary>
+    public float SaveInterval => dataSaveTimer;
+
+    public override void Init()
+    {
+        GameInfoInit();
+        KnapsackInfoInit();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDestroyed) return;
+        Message.AddListener(MsgType.GAME_IDLE_READ_ARCHIVE, OnReadArchive);
+    }
+
+    protected override void OnDestroy()
+    {
+        Message.RemoveListener(MsgType.GAME_IDLE_READ_ARCHIVE, OnReadArchive);
+    }
+
+    protected override void Update()
+    {
+        if (dataSaveTime < dataSaveTimer)
+        {
+            dataSaveTime += Time.deltaTime;
+        }
+        else
+        {
+            dataSaveTime = 0;
+            ModifiedRegistry();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus) return;
+        ResetOfflineTime();
+        ModifiedRegistry();
+    }
+
+    // A desktop window can close without losing focus first: leaving is handled like a loss of focus.
+    protected override void OnApplicationQuit()
+    {
+        ResetOfflineTime();
+        ModifiedRegistry();
+    }
+
+    void OnReadArchive(object _)
+    {
+        dataSaveTime = 0;
+        GameData.Init();
+        Init();
+    }
+
+    void GameInfoInit()
+    {
+        _gameInfo = ReadData(RecordKey.GameInfo, new GameInfo());
+        if (_gameInfo.presentPart != null && !Enum.IsDefined(_gameInfo.presentPart.partName))
+        {
+            Log.Warn($"@IdleInfoManager the saved present part {(int)_gameInfo.presentPart.partName} is no body part; it is dropped");
+            _gameInfo.presentPart = null;
+        }
+    }
+
+    void KnapsackInfoInit()
+    {
+        _dicKnapsack = ReadData(RecordKey.Knapsack, new Dictionary<string, int>());
+    }
+
+    // ----- record access -----
+
+    /// <summary>The record under <paramref name="key"/>; when there is none, <paramref name="defaultObject"/> is stored and returned.</summary>
+    public T ReadData<T>(string key, T defaultObject) where T : class
+    {
+        var data = GameData.Read<T>(key);
+        if (data != null) return data;
+        ModifiedData(key, defaultObject);
+        return defaultObject;
+    }
+
+    /// <summary>Saves the record into the store and refreshes the tutorial's view of the store.</summary>
+    public void ModifiedData<T>(string key, T data)
+    {
+        GameData.Save(key, data);
+        if (_playData == null) _ = playData;
+        else _playData.SetValue(JsonUtlis.DicToJson(GameData.dicJson));
+    }
+
+    /// <summary>The record under <paramref name="id"/>, created with its parameterless constructor when missing; null for a null id.</summary>
+    public T GetRecord<T>(string id) where T : class, new()
+    {
+        if (id == null) return null;
+        return GiveMachineId(id, ReadData(id, new T()));
+    }
+
+    // A machine record must carry its key, or a later save by id would file it under "".
+    T GiveMachineId<T>(string id, T record) where T : class
+    {
+        if (record is MachineRecord m && string.IsNullOrEmpty(m.recordId))
+        {
+            m.recordId = id;
+            ModifiedData(id, record);
+        }
+        return record;
+    }
+
+    public void SetRecord<T>(string id, T info) where T : class
+    {
+        if (info == null || id == null) return;
+        ModifiedData(id, info);
+    }
+
+    /// <summary>The whole store as one node for the tutorial's queries, registered on first use.</summary>
+    public PlayData playData
+    {
+        get
+        {
+            if (_playData == null)
+            {
+                _playData = new PlayData("oldData", JsonUtlis.DicToJson(GameData.dicJson));
+                DataSharedCenter.AddData(_playData);
+            }
+            return _playData;
+        }
+    }
+
+    /// <summary>Writes the whole store to the preference "idle_game_data" and to disk.</summary>
+    public void ModifiedRegistry() => GameData.PrefsSave(null);
+
+    // ----- machine records -----
+
+    public MachineRecord GetMachineRecord(string id)
+    {
+        if (id == null) return null;
+        return GiveMachineId(id, ReadData(id, new MachineRecord(id)));
+    }
+
+    public void SetMachineRecord(MachineRecord info)
+    {
+        if (info == null) return;
+        if (string.IsNullOrEmpty(info.recordId))
+        {
+            Log.Warn("@IdleInfoManager a machine record without an id is not saved");
+            return;
+        }
+        ModifiedData(info.recordId, info);
+    }
+
+    public void SetMachineRecordOutput(string id, int addCount)
+    {
+        var record = GetRecord<MachineRecord>(id);
+        if (record == null) return;
+        record.outputCount += addCount;
+        ModifiedData(id, record);
+    }
+}
