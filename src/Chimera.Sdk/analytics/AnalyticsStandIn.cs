@@ -2,8 +2,9 @@ namespace Chimera.Sdk;
 
 /// <summary>
 /// Desktop analytics suite: every event, user property and current screen becomes one line of the journal
-/// ("analytics" source), in the order received. The dependency check answers on a worker thread with
-/// Available, or UnavailableMissing when analytics are set to "missing".
+/// ("analytics" source), in the order received, as do the dependency check's answer and the collection
+/// switch. The dependency check answers on a worker thread with Available, or UnavailableMissing when
+/// analytics are set to "missing".
 /// </summary>
 public sealed class AnalyticsStandIn : IAnalyticsSuite
 {
@@ -26,10 +27,19 @@ public sealed class AnalyticsStandIn : IAnalyticsSuite
     public void CheckAndFixDependencies(Action<DependencyStatus> onComplete)
     {
         var status = _settings.AnalyticsAvailable ? DependencyStatus.Available : DependencyStatus.UnavailableMissing;
-        _scheduler.Worker(() => onComplete?.Invoke(status));
+        _scheduler.Worker(() =>
+        {
+            _journal.Write("analytics", "dependencies", w => w.WriteString("status", status.ToString()));
+            onComplete?.Invoke(status);
+        });
     }
 
-    public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
+    /// <summary>Switching collection on marks in the journal where the service starts receiving events.</summary>
+    public void SetAnalyticsCollectionEnabled(bool enabled)
+    {
+        CollectionEnabled = enabled;
+        _journal.Write("analytics", "collection", w => w.WriteBoolean("enabled", enabled));
+    }
     public void SetCrashlyticsCollectionEnabled(bool enabled) => CrashCollectionEnabled = enabled;
 
     public void LogEvent(string name) => LogEvent(name, null);

@@ -49,13 +49,27 @@ sealed class GameStateWorld : IDisposable
         Message.ClearForTests();
         DailyResetModel.ResetForTests();
         GameModel.ResetForTests();
-        WindowManager.ResetForTests();
+        ResetWindowLayer();
         Message.AddListener(MsgType.GAME_IDLE_LOADING_UPDATE, _ =>
         {
             if (SceneLoadAsync.Inst.currentLoadingProgress >= 100 && ActivateAt100) SceneLoadAsync.SetAllowSceneActivation(true);
         });
         Runner.FrankensteinManager.inst = null;
         Runner.FrankensteinManager.gameLv = 0;
+    }
+
+    /// <summary>A fresh window layer with the game's windows registered, as start-up leaves it.</summary>
+    static void ResetWindowLayer()
+    {
+        WindowManager.ResetForTests();
+        WinTool.ResetForTests();
+        UITool.ResetForTests();
+        UIStacker.ResetForTests();
+        Chimera.Engine.UI.GRoot.Reset();
+        Chimera.Engine.UI.UIPackage.RemoveAllPackages();
+        Chimera.Engine.UI.UIObjectFactory.Clear();
+        WinTool.RegisterWindows();
+        UIStacker.InitWinPriority();
     }
 
     /// <summary>The payloads of every <paramref name="key"/> sent from now on, in order.</summary>

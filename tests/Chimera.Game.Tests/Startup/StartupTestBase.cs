@@ -84,7 +84,6 @@ public abstract class StartupTestBase : ServicesTestBase
         WindowExtend.calleeWindowClose = null;
         OcclusionFullWinExtend.FixBottomHeight = 0;
         SoundTool.Reset();
-        PreloadInit.openBannerRoot = true;
     }
 
     /// <summary>

@@ -35,9 +35,7 @@ public sealed class GameInit : Component
     }
 
     /// <summary>Downloads are not signed for the cloud gateway.</summary>
-    static void GameCodePioneer()
-    {
-    }
+    static void GameCodePioneer() => GlobalDef.useAliyun = false;
 
     protected override void OnEnable()
     {
@@ -47,6 +45,9 @@ public sealed class GameInit : Component
         Screen.orientation = ScreenOrientation.Portrait;
         Screen.sleepTimeout = Screen.NeverSleep;
         Input.multiTouchEnabled = false;
+        DailyResetModel.Login();
+        GameModel.InitCfgInfo();
+        ABConfig.Init();
         var sound = SoundTool.inst;
         sound.musicMixer = AudioSystem.GetGroup(string.IsNullOrEmpty(musicMixer) ? AudioSystem.Music.name : musicMixer);
         sound.sfxMixer = AudioSystem.GetGroup(string.IsNullOrEmpty(sfxMixer) ? AudioSystem.Effects.name : sfxMixer);
@@ -66,6 +67,7 @@ public sealed class GameInit : Component
     /// <summary>Turns the screen to landscape; nothing calls it (the game runs in portrait).</summary>
     public static void FixOrientation()
     {
+        // The engine has no automatic rotation, so a screen cutout leaves nothing more to forbid.
         Screen.orientation = ScreenOrientation.LandscapeLeft;
     }
 

@@ -15,9 +15,6 @@ public sealed class PreloadInit : Component
     public const string NEW_SETTLE_PACKAGE = "NewSettle";
     public const string UI_DIR = "UI/";
 
-    /// <summary>The banner root window opens before the splash.</summary>
-    public static bool openBannerRoot = true;
-
     protected override void Awake()
     {
         UITool.UI_DIR = UI_DIR;
@@ -38,7 +35,7 @@ public sealed class PreloadInit : Component
 
     static void OnPreloadPackage()
     {
-        if (openBannerRoot) WindowManager.Open(WindowId.FULL_ROOT);
+        if (ABConfig.USE_BANNER) WindowManager.Open(WindowId.FULL_ROOT);
         WindowManager.Open(WindowId.PRELOAD);
     }
 }

@@ -26,6 +26,8 @@ public sealed class AdAgentHost : Component
         agent.screenWidth = Screen.width;
         agent.screenHeight = Screen.height;
         agent.screenDpi = Screen.dpi > 0 ? Screen.dpi : 160;
+        agent.screenCutoutSize = GlobalDef.ScreenCutoutSize;
+        AdLabor.useBanner = ABConfig.USE_BANNER;
     }
 
     /// <summary>Ad callbacks reach the main thread through the dispatcher; without one in the scene they are dropped.</summary>
