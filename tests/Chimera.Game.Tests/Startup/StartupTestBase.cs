@@ -36,6 +36,7 @@ public abstract class StartupTestBase : ServicesTestBase
 
     protected StartupTestBase()
     {
+        DropGameState();
         ResetWindowLayer();
         Runtime.Reset();
         Time.SetRealClock(() => RealSeconds);
@@ -96,8 +97,21 @@ public abstract class StartupTestBase : ServicesTestBase
         UIPackage.AddPackageFromText(standIn, name + " (stand-in)");
     }
 
+    /// <summary>The game-state managers a hand-over makes, dropped so the next test starts without them.</summary>
+    static void DropGameState()
+    {
+        if (Chimera.Game.GameState.IdleInfoManager.HasInstance) EngineObject.DestroyImmediate(Chimera.Game.GameState.IdleInfoManager.Inst.gameObject);
+        if (Chimera.Game.GameState.IdleManager.HasInstance) EngineObject.DestroyImmediate(Chimera.Game.GameState.IdleManager.Inst.gameObject);
+        if (Chimera.Game.GameState.MorvelManager.HasInstance) EngineObject.DestroyImmediate(Chimera.Game.GameState.MorvelManager.Inst.gameObject);
+        if (Chimera.Game.GameState.SceneLoadAsync.HasInstance) EngineObject.DestroyImmediate(Chimera.Game.GameState.SceneLoadAsync.Inst.gameObject);
+        Chimera.Game.GameState.GameData.ResetForTests();
+        DailyResetModel.ResetForTests();
+        GameModel.ResetForTests();
+    }
+
     public override void Dispose()
     {
+        DropGameState();
         ResetWindowLayer();
         Runtime.Reset();
         Message.ClearForTests();

@@ -92,7 +92,7 @@ public class RegistryTests : WindowTestBase
         WindowManager.Close(id);
         Assert.Single(Warnings);
         // The splash starts the SDK layer through the start-up component, which this fixture has not built.
-        Assert.Empty(Errors.Where(e => !(id == WindowId.PRELOAD && e.StartsWith("@ThirdInit"))));
+        Assert.DoesNotContain(Errors, e => !(id == WindowId.PRELOAD && e.StartsWith("@ThirdInit")));
     }
 
     [Fact]
