@@ -27,6 +27,7 @@ public sealed class RaylibBackend : IBackend
 
     readonly bool[] _keys = new bool[(int)KeyCode.Count];
     readonly StringBuilder _typed = new();
+    readonly HashSet<KeyboardKey> _pressed = new();
     readonly char[] _typedChars = new char[64];
     FontLibrary _fonts;
     TextureCache _textures;
@@ -124,7 +125,10 @@ public sealed class RaylibBackend : IBackend
             _fps = Application.targetFrameRate;
             RL.SetTargetFPS(_fps);
         }
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        // Presses come from raylib's queue too, so a tap shorter than a frame still counts (held for this frame).
+        _pressed.Clear();
+        for (int k = RL.GetKeyPressed(), guard = 0; k != 0 && guard < 32; k = RL.GetKeyPressed(), guard++) _pressed.Add((KeyboardKey)k);
+        if (_pressed.Contains(KeyboardKey.F11))
         {
             RL.ToggleBorderlessWindowed();
             Screen.fullScreen = !Screen.fullScreen;
@@ -133,7 +137,7 @@ public sealed class RaylibBackend : IBackend
         PollFocus();
 
         foreach (var (key, rl, alt) in KeyMap.Engine)
-            _keys[(int)key] = RL.IsKeyDown(rl) || alt != KeyboardKey.Null && RL.IsKeyDown(alt);
+            _keys[(int)key] = Held(rl) || alt != KeyboardKey.Null && Held(alt);
         _typed.Clear();
         for (int cp = RL.GetCharPressed(), guard = 0; cp != 0 && guard < 32; cp = RL.GetCharPressed(), guard++)
             if (KeyMap.IsText(cp)) _typed.Append(char.ConvertFromUtf32(cp));
@@ -147,13 +151,15 @@ public sealed class RaylibBackend : IBackend
         var stage = Stage.inst;
         stage.HandlePointer(mouse.X, mouse.Y, held);
         foreach (var (rl, ui) in KeyMap.Ui)
-            if (RL.IsKeyPressed(rl) || RL.IsKeyPressedRepeat(rl) && ui is UIKey.Backspace or UIKey.Delete or UIKey.Left or UIKey.Right)
+            if (_pressed.Contains(rl) || RL.IsKeyPressedRepeat(rl) && ui is UIKey.Backspace or UIKey.Delete or UIKey.Left or UIKey.Right)
                 stage.HandleKey(ui);
         if (n > 0) stage.InputText(new string(_typedChars, 0, n));
 
         _text.BeginFrame();
         return dt;
     }
+
+    bool Held(KeyboardKey k) => RL.IsKeyDown(k) || _pressed.Contains(k);
 
     /// <summary>
     /// Window focus becomes the app's focus and pause events. Until the window has had the focus once it

@@ -104,8 +104,32 @@ static void Build()
         var img = new GImage { texture = NTexture.Load("UI/checker.png"), fillMethod = m, fillAmount = 0.7f };
         img.SetXY(x, 1030); img.SetSize(80, 80); root.AddChild(img);
     }
+    // Input probes: what the window feeds the stage and the engine shows up on the console.
+    btn.onClick.Add(() => Console.WriteLine("event: click play"));
+    btn.onRollOver.Add(() => Console.WriteLine("event: roll over play"));
+    btn.onTouchBegin.Add(() => Console.WriteLine("event: touch begin play"));
+    var input = new GTextInput { fontSize = 28, promptText = "type here / 입력" };
+    input.SetXY(48, 640); input.SetSize(540, 44);
+    input.onChanged.Add(() => Console.WriteLine("event: text " + input.text));
+    root.AddChild(input);
+    Stage.inst.onKeyDown.Add(ctx => Console.WriteLine("event: key " + ctx.inputEvent.keyCode));
+    var probe = new GameObject("Probe").AddComponent<InputProbe>();
+
     var gray = new GImage { texture = NTexture.Load("UI/checker.png"), grayed = true, rotation = 20 };
     gray.SetXY(570, 1040); gray.SetSize(50, 50); root.AddChild(gray);
+}
+
+sealed class InputProbe : Component
+{
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0)) Console.WriteLine($"event: engine touch down at {Input.mousePosition} of {Screen.width}x{Screen.height}");
+        if (Input.GetKeyDown(KeyCode.Escape)) Console.WriteLine("event: engine Escape");
+        if (Input.typedCharacters.Count > 0) Console.WriteLine($"event: engine typed '{string.Concat(Input.typedCharacters)}' focus={Stage.inst.focus?.GetType().Name}");
+        if (Input.GetAxisRaw("Horizontal") != 0 && Time.frameCount % 10 == 0) Console.WriteLine($"event: engine axis {Input.GetAxisRaw("Horizontal")}");
+    }
+
+    protected override void OnApplicationFocus(bool focus) => Console.WriteLine($"event: focus {focus}");
 }
 
 /// <summary>A minimal PNG writer for the generated test image.</summary>
