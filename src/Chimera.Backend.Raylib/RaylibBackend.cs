@@ -52,7 +52,22 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Draw calls of the 3D pass last frame.</summary>
     public int sceneDrawCalls => _scene?.drawCalls ?? 0;
 
-    public bool ShouldClose => _open && RL.WindowShouldClose();
+    /// <summary>
+    /// Also reports focus first: raylib's close check is where the loop stops while the window is
+    /// minimized, so the game hears of the focus loss (and saves) before it sleeps.
+    /// </summary>
+    public bool ShouldClose
+    {
+        get
+        {
+            if (!_open) return false;
+            PollFocus();
+            return RL.WindowShouldClose();
+        }
+    }
+
+    /// <summary>Longest frame step handed to the game (after the window was minimized or dragged, say).</summary>
+    public const float MaxFrameStep = 1f / 3f;
 
     public bool Init(HostOptions options)
     {
@@ -119,7 +134,7 @@ public sealed class RaylibBackend : IBackend
 
     public float BeginFrame()
     {
-        float dt = RL.GetFrameTime();
+        float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameStep);
         if (Application.targetFrameRate != _fps && Application.targetFrameRate > 0)
         {
             _fps = Application.targetFrameRate;
@@ -183,7 +198,7 @@ public sealed class RaylibBackend : IBackend
         RL.ClearBackground(LetterboxColor);
         RL.DrawTexturePro(_view.Texture, new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height),
             new Rectangle(_box.x, _box.y, _box.width, _box.height), Vector2.Zero, 0, Color.White);
-        _painter.Begin(RL.GetScreenHeight());
+        _painter.Begin();
         try { Stage.inst.Draw(_painter); }
         finally { _painter.End(); }
     }

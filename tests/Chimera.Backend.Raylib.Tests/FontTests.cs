@@ -94,11 +94,25 @@ public class FontFallbackTests : IClassFixture<BundledFontsFixture>
         var lib = BundledFonts.Load(Path.Combine(Path.GetTempPath(), "no-such-fonts-" + Guid.NewGuid()));
         Assert.True(lib.isEmpty);
         Assert.True(lib.Measure("abc", 28, null, false).X > 0); // falls back to the estimate
-        string junk = Path.Combine(Path.GetTempPath(), "junk-" + Guid.NewGuid());
-        Directory.CreateDirectory(junk);
-        File.WriteAllBytes(Path.Combine(junk, "NotoSans-Regular.ttf"), new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13 });
-        try { Assert.Null(BundledFonts.Read(junk, "NotoSans-Regular.ttf", false)); }
-        finally { Directory.Delete(junk, true); }
+    }
+
+    [Theory]
+    [InlineData(0)]        // empty
+    [InlineData(13)]       // junk
+    [InlineData(300)]      // the table directory only
+    [InlineData(20000)]    // cut off inside the tables
+    public void DamagedFontFilesAreRejectedWithoutThrowing(int keep)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "fonts-" + Guid.NewGuid());
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var real = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "Fonts", "NotoSans-Regular.ttf"));
+            var bytes = keep == 13 ? Enumerable.Range(1, 13).Select(i => (byte)i).ToArray() : real.AsSpan(0, keep).ToArray();
+            File.WriteAllBytes(Path.Combine(dir, "NotoSans-Regular.ttf"), bytes);
+            Assert.Null(BundledFonts.Read(dir, "NotoSans-Regular.ttf", false));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }
 

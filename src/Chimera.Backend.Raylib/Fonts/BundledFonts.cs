@@ -54,7 +54,7 @@ public static class BundledFonts
             }
             return new FontFace(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(path), bold);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or IndexOutOfRangeException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or IndexOutOfRangeException or ArgumentException or OverflowException)
         {
             Log.Error($"Font file {path} cannot be used: {e.Message}");
             return null;

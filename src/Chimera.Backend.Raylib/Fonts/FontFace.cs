@@ -64,6 +64,7 @@ public sealed class FontFace
         if (bestFormat == 12)
         {
             uint groups = U32(data, best + 12);
+            if (groups > (data.Length - best - 16) / 12) throw new InvalidDataException($"font {name}: cmap groups run past the end of the file");
             _grpStart = new uint[groups]; _grpEnd = new uint[groups]; _grpGlyph = new uint[groups];
             for (int i = 0; i < groups; i++)
             {
@@ -76,6 +77,7 @@ public sealed class FontFace
             int segX2 = U16(data, best + 6);
             int n = segX2 / 2;
             int ends = best + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
+            if (ranges + segX2 > data.Length) throw new InvalidDataException($"font {name}: cmap segments run past the end of the file");
             _segEnd = new ushort[n]; _segStart = new ushort[n]; _segDelta = new short[n];
             _segRangeOffset = new ushort[n];
             _rangeBase = ranges;
@@ -179,10 +181,12 @@ public sealed class FontFace
         for (int i = 0; i < n; i++)
         {
             int rec = 12 + i * 16;
-            if (rec + 16 > d.Length) break;
+            if (rec + 16 > d.Length) throw new InvalidDataException("font table directory cut off");
             string name = System.Text.Encoding.ASCII.GetString(d, rec, 4);
             uint offset = U32(d, rec + 8), length = U32(d, rec + 12);
-            if (offset + (long)length <= d.Length) t[name] = (int)offset;
+            // a truncated file must not reach the rasterizer, which trusts the tables' extents
+            if (offset + (long)length > d.Length) throw new InvalidDataException($"font table '{name}' runs past the end of the file (truncated?)");
+            t[name] = (int)offset;
         }
         return t;
     }

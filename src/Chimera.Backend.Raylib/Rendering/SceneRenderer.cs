@@ -48,9 +48,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls = 0;
         _targets.Collect();
         _cameras.Clear();
-        foreach (var c in RenderRegistry.Cameras) if (c.targetTexture != null && !c.targetTexture.Released) _cameras.Add(c);
-        foreach (var cam in _cameras)
+        var all = RenderRegistry.Cameras;
+        for (int i = 0; i < all.Count; i++) if (all[i].targetTexture != null && !all[i].targetTexture.Released) _cameras.Add(all[i]);
+        for (int i = 0; i < _cameras.Count; i++)
         {
+            var cam = _cameras[i];
             if (!_targets.TryGetTarget(cam.targetTexture, out var rt)) continue;
             RL.BeginTextureMode(rt);
             DrawCamera(cam, rt.Texture.Width, rt.Texture.Height);
@@ -63,9 +65,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         RL.BeginTextureMode(view);
         _cameras.Clear();
-        foreach (var c in RenderRegistry.Cameras) if (c.targetTexture == null) _cameras.Add(c);
+        var all = RenderRegistry.Cameras;
+        for (int i = 0; i < all.Count; i++) if (all[i].targetTexture == null) _cameras.Add(all[i]);
         if (_cameras.Count == 0) RL.ClearBackground(empty);
-        foreach (var cam in _cameras) DrawCamera(cam, view.Texture.Width, view.Texture.Height);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], view.Texture.Width, view.Texture.Height);
         RL.EndTextureMode();
         _meshes.EndFrame();
     }
@@ -112,7 +115,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
 
         Light key = null;
-        foreach (var l in RenderRegistry.Lights) if (l.type == LightType.Directional) { key = l; break; }
+        var lights = RenderRegistry.Lights;
+        for (int i = 0; i < lights.Count; i++) if (lights[i].type == LightType.Directional) { key = lights[i]; break; }
         var lightDir = key != null ? Flip(Vector3.Normalize(key.transform.forward)) : Vector3.Normalize(new Vector3(0.3f, -1f, -0.5f));
         var lightColor = key != null ? Rgb(key.color) * key.intensity * LightWeight : new Vector3(LightWeight);
         _lit.SetScene(lightDir, lightColor, Rgb(RenderSettings.ambientLight) * AmbientWeight, Flip(pos),
@@ -123,9 +127,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         RL.BeginMode3D(c3);
         _transparent.Clear();
-        foreach (var r in RenderRegistry.Renderers)
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (r is not MeshRenderer mr || mr.material == null) continue;
+            if (renderers[i] is not MeshRenderer mr || mr.material == null) continue;
             if ((cam.cullingMask & (1 << (mr.gameObject.layer & 31))) == 0) continue;
             var entry = _meshes.Get(mr.mesh);
             if (entry == null) continue;
@@ -143,15 +148,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => a.r.sortingOrder != b.r.sortingOrder ? a.r.sortingOrder.CompareTo(b.r.sortingOrder) : b.depth.CompareTo(a.depth));
+            _transparent.Sort(FarToNear);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, entry, world, _) in _transparent) Draw(r, entry, world);
+            for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i].r, _transparent[i].mesh, _transparent[i].world);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
         RL.EndMode3D();
     }
+
+    static readonly Comparison<(MeshRenderer r, MeshCache.Entry mesh, Matrix4x4 world, float depth)> FarToNear = (a, b) =>
+        a.r.sortingOrder != b.r.sortingOrder ? a.r.sortingOrder.CompareTo(b.r.sortingOrder) : b.depth.CompareTo(a.depth);
 
     void Draw(MeshRenderer r, MeshCache.Entry entry, in Matrix4x4 world)
     {

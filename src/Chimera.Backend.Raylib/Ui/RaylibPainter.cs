@@ -22,7 +22,6 @@ internal sealed unsafe class RaylibPainter : IUIPainter, IDisposable
     Matrix3x2 _m = Matrix3x2.Identity;
     bool _pushed;
     float _pixelScale = 1;
-    int _windowHeight;
 
     const string GrayFragment = @"#version 330
 in vec2 fragTexCoord;
@@ -44,10 +43,9 @@ void main()
         _gray = RL.LoadShaderFromMemory(null, GrayFragment);
     }
 
-    /// <summary>Starts a UI pass over a window of the given height (the stage calls the rest).</summary>
-    public void Begin(int windowHeight)
+    /// <summary>Starts a UI pass (the stage then calls the rest).</summary>
+    public void Begin()
     {
-        _windowHeight = windowHeight;
         _clips.Clear();
         _m = Matrix3x2.Identity;
         _pushed = false;
