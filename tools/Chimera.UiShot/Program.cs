@@ -60,6 +60,18 @@ static void Build()
     cube.transform.position = new Vector3(0, 0, 2);
     cube.transform.localEulerAngles = new Vector3(0, 30, 0);
 
+    // a model shown inside the UI through a camera that draws into a render texture, far from the main view
+    var stageCam = new GameObject("Model Camera").AddComponent<Camera>();
+    stageCam.targetTexture = new RenderTexture(256, 256);
+    stageCam.backgroundColor = Chimera.Engine.Color.Hex("#ffe9b8");
+    stageCam.transform.position = new Vector3(1000, 1.2f, -3);
+    stageCam.transform.LookAt(new Vector3(1000, 0, 0));
+    var ball = new GameObject("Model");
+    ball.AddComponent<MeshFilter>().primitive = PrimitiveType.Capsule;
+    ball.AddComponent<MeshRenderer>().material = new Chimera.Engine.Rendering.Material("Lit", Chimera.Engine.Color.Hex("#e86a7a"));
+    ball.transform.position = new Vector3(1000, 0, 0);
+    ball.transform.localEulerAngles = new Vector3(0, 0, 30);
+
     var root = GRoot.inst;
     var panel = new GGraph { name = "panel" };
     panel.shape = new ShapeStyle { type = GraphShape.RoundRect, radius = 24, fillColor = new UIColor(1, 1, 1, 0.92f), bottomEdge = 6, edgeColor = new UIColor(0, 0, 0, 0.2f) };
@@ -104,6 +116,11 @@ static void Build()
         var img = new GImage { texture = NTexture.Load("UI/checker.png"), fillMethod = m, fillAmount = 0.7f };
         img.SetXY(x, 1030); img.SetSize(80, 80); root.AddChild(img);
     }
+    var model = new GGraph { name = "model" };
+    model.SetNativeObject(new UIHostedObject(stageCam.gameObject));
+    model.SetXY(420, 690); model.SetSize(160, 160);
+    root.AddChild(model);
+
     // Input probes: what the window feeds the stage and the engine shows up on the console.
     btn.onClick.Add(() => Console.WriteLine("event: click play"));
     btn.onRollOver.Add(() => Console.WriteLine("event: roll over play"));
