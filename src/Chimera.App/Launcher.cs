@@ -1,4 +1,5 @@
 using Chimera.Engine;
+using Chimera.Engine.Audio;
 using Chimera.Engine.Hosting;
 using Chimera.Engine.Storage;
 
@@ -33,8 +34,9 @@ public static class Launcher
 
         Runtime.Reset();
         EngineServices.Install();
+        AppServices.Install();
 
-        var backend = Backends.Create(cmd);
+        var backend = Backends.Create(cmd, AppServices.Fonts);
         var options = new HostOptions
         {
             Frames = cmd.Frames,
@@ -49,7 +51,11 @@ public static class Launcher
         int exit;
         try
         {
-            exit = FrameLoop.Run(backend, options, () => SceneManager.LoadSceneImmediate(FirstScene));
+            exit = FrameLoop.Run(backend, options, () =>
+            {
+                AudioSystem.SetDevice(Backends.CreateAudioDevice(cmd));
+                SceneManager.LoadSceneImmediate(FirstScene);
+            });
         }
         catch (Exception e)
         {
@@ -57,6 +63,7 @@ public static class Launcher
             StorageFlush.FlushAll();
             exit = 70;
         }
+        AudioSystem.SetDevice(null);
         Log.Info($"Chimera stopped after {FrameLoop.FramesRun} frames (exit {exit})");
         Log.CloseFile();
         return exit;
