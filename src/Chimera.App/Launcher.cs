@@ -1,4 +1,5 @@
 using Chimera.Engine;
+using Chimera.Engine.Audio;
 using Chimera.Engine.Hosting;
 using Chimera.Engine.Storage;
 using Chimera.Game.Services;
@@ -35,11 +36,11 @@ public static class Launcher
 
         Runtime.Reset();
         EngineServices.Install();
-        UiHost.Install();
+        AppServices.Install();
         InstallSdk(args, cmd, dataDir);
         if (cmd.Extra.TryGetValue("--lang", out var lang)) Chimera.Game.Framework.LangueTool.Override = lang;
 
-        var backend = Backends.Create(cmd);
+        var backend = Backends.Create(cmd, AppServices.Fonts);
         var options = new HostOptions
         {
             Frames = cmd.Frames,
@@ -54,7 +55,11 @@ public static class Launcher
         int exit;
         try
         {
-            exit = FrameLoop.Run(backend, options, () => SceneManager.LoadSceneImmediate(FirstScene));
+            exit = FrameLoop.Run(backend, options, () =>
+            {
+                AudioSystem.SetDevice(Backends.CreateAudioDevice(cmd));
+                SceneManager.LoadSceneImmediate(FirstScene);
+            });
         }
         catch (Exception e)
         {
@@ -62,6 +67,7 @@ public static class Launcher
             StorageFlush.FlushAll();
             exit = 70;
         }
+        AudioSystem.SetDevice(null);
         Log.Info($"Chimera stopped after {FrameLoop.FramesRun} frames (exit {exit})");
         Log.CloseFile();
         return exit;

@@ -74,4 +74,14 @@ public class RichTextTests : UITestBase
         Assert.True(r.height > 40);
         Assert.All(Paint().OfKind("DrawText"), c => Assert.True(c.rect.xMax <= 70 + 0.01f));
     }
+
+    [Fact]
+    public void ChangingTheFontSizeAfterTheTextSizesTheFieldAgain()
+    {
+        var t = new GTextField { fontSize = 20, text = "Hello" };
+        float w = t.width, h = t.height;
+        t.fontSize = 40;
+        Assert.Equal(w * 2, t.width, 0);
+        Assert.Equal(h * 2, t.height, 0);
+    }
 }

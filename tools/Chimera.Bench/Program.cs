@@ -4,6 +4,10 @@ using Chimera.Engine;
 // Measures the runtime's frame loop: mean cost per frame with N active components that each run
 // Update and LateUpdate, and the bytes the loop allocates per frame once it has settled.
 // Run by hand: dotnet run -c Release --project tools/Chimera.Bench
+// With --draw it measures the window's drawing instead (needs a display; Xvfb works):
+//   LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a dotnet run -c Release --project tools/Chimera.Bench -- --draw
+
+if (args.Length > 0 && args[0] == "--draw") return Chimera.Bench.DrawBench.Run();
 
 Console.WriteLine("components  ms/frame  bytes/frame");
 foreach (int n in new[] { 1_000, 10_000 })
@@ -25,6 +29,8 @@ foreach (int n in new[] { 1_000, 10_000 })
     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
     Console.WriteLine($"{n,10}  {sw.Elapsed.TotalMilliseconds / frames,8:F3}  {bytes / (double)frames,11:F1}");
 }
+
+return 0;
 
 sealed class Spinner : Component
 {

@@ -19,9 +19,14 @@ public class GTextField : GObject
         set { value ??= ""; if (_text == value) return; _text = value; OnTextChanged(); }
     }
 
-    public float fontSize { get; set; } = UIConfig.defaultFontSize;
-    public string font { get; set; }
-    public bool bold { get; set; }
+    float _fontSize = UIConfig.defaultFontSize;
+    string _font;
+    bool _bold, _singleLine;
+
+    // Anything that changes the text's measure lays it out again, whichever order the settings arrive in.
+    public float fontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; OnTextChanged(); } }
+    public string font { get => _font; set { if (_font == value) return; _font = value; OnTextChanged(); } }
+    public bool bold { get => _bold; set { if (_bold == value) return; _bold = value; OnTextChanged(); } }
     public bool italic { get; set; }
     public bool underline { get; set; }
     public UIColor color { get; set; } = UIConfig.defaultTextColor;
@@ -30,7 +35,7 @@ public class GTextField : GObject
     public UIColor strokeColor { get; set; } = UIColor.Black;
     public AlignType align { get; set; }
     public VertAlignType verticalAlign { get; set; }
-    public bool singleLine { get; set; }
+    public bool singleLine { get => _singleLine; set { if (_singleLine == value) return; _singleLine = value; OnTextChanged(); } }
     public AutoSizeType autoSize { get => _autoSize; set { _autoSize = value; OnTextChanged(); } }
 
     /// <summary>Width and height of the laid-out text.</summary>

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Chimera.Backend.Raylib.Window;
+using Xunit;
+
+namespace Chimera.Backend.Raylib.Tests;
+
+public class LetterboxTests
+{
+    [Theory]
+    [InlineData(540, 960)]    // the default window: a hair taller than the design aspect
+    [InlineData(1080, 1920)]
+    [InlineData(900, 700)]    // landscape: bars left and right
+    [InlineData(640, 2000)]   // very tall: bars above and below
+    [InlineData(641, 1137)]
+    [InlineData(1, 1)]
+    public void FitKeepsTheDesignAspectCentredInsideTheWindow(int w, int h)
+    {
+        var box = Letterbox.Fit(w, h, 640, 1136);
+        Assert.InRange(box.x, 0, w - 1);
+        Assert.InRange(box.y, 0, h - 1);
+        Assert.True(box.width >= 1 && box.height >= 1);
+        Assert.True(box.x + box.width <= w && box.y + box.height <= h);
+        // one side fills the window (to the pixel), the other keeps the aspect (to a pixel)
+        Assert.True(box.width >= w - 1 || box.height >= h - 1);
+        if (w > 10) Assert.InRange(box.width * 1136.0 / 640.0, box.height - 2.0, box.height + 2.0);
+        Assert.InRange(w - (box.x + box.width) - box.x, -1, 1);
+        Assert.InRange(h - (box.y + box.height) - box.y, -1, 1);
+    }
+
+    [Theory]
+    [InlineData(100, 50, 0, 960)]        // top-left corner of the view: x 0, y at the top (view height)
+    [InlineData(100, 1010, 0, 0)]        // bottom-left
+    [InlineData(640, 1010, 540, 0)]      // bottom-right
+    [InlineData(370, 530, 270, 480)]     // centre
+    [InlineData(0, 0, 0, 960)]           // outside, above and left: clamped to the corner
+    [InlineData(2000, 2000, 540, 0)]     // outside, below and right
+    [InlineData(370, 5000, 270, 0)]      // a drag that leaves the bottom edge stays on it
+    public void WindowPointsMapToViewPixelsWithOriginBottomLeft(float wx, float wy, float vx, float vy)
+    {
+        var box = new Letterbox(100, 50, 540, 960);
+        var v = box.WindowToView(new Vector2(wx, wy));
+        Assert.Equal(vx, v.X, 3);
+        Assert.Equal(vy, v.Y, 3);
+    }
+
+    [Fact]
+    public void StageViewportSnapsToWholePixelsWithinTheWindow()
+    {
+        // the stage's fractional viewport for a 540x960 window
+        float s = MathF.Min(540 / 640f, 960 / 1136f);
+        var box = Letterbox.FromRect((540 - 640 * s) / 2, (960 - 1136 * s) / 2, 640 * s, 1136 * s, 540, 960);
+        Assert.Equal((0, 1, 540, 958), (box.x, box.y, box.width, box.height));
+
+        var degenerate = Letterbox.FromRect(-20, -20, 0, 0, 300, 300);
+        Assert.True(degenerate.width >= 1 && degenerate.height >= 1 && degenerate.x >= 0 && degenerate.y >= 0);
+    }
+}
