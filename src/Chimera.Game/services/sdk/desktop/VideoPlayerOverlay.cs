@@ -78,9 +78,13 @@ public sealed class VideoPlayerOverlay : IVideoPlayer
             var sky = OverlayKit.Panel("sky", ScreenW, ScreenH, UIColor.Parse("#8fd8ff", UIColor.White), 24);
             sky.shape.gradientBottom = UIColor.White;
             screen.AddChild(sky);
-            var floor = OverlayKit.Panel("floor", ScreenW, 180, UIColor.Parse("#e9e4dc", UIColor.White), 24);
+            var floorColor = UIColor.Parse("#e9e4dc", UIColor.White);
+            var floor = OverlayKit.Panel("floor", ScreenW, 180, floorColor, 24);
             floor.SetXY(0, ScreenH - 180);
             screen.AddChild(floor);
+            var horizon = OverlayKit.Panel("horizon", ScreenW, 40, floorColor, 0); // squares the floor's top corners
+            horizon.SetXY(0, ScreenH - 180);
+            screen.AddChild(horizon);
             _ball = new GGraph { name = "ball", touchable = false };
             _ball.SetSize(120, 120);
             _ball.DrawEllipse(OverlayKit.Orange);
