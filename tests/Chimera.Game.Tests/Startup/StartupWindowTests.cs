@@ -52,4 +52,22 @@ public sealed class StartupWindowTests : StartupTestBase
         Assert.Empty(WindowManager.GetWindows(WindowId.FLASH_TIP));
         Assert.Equal(0, Time.timeScale);
     }
+
+    [Fact]
+    public void The_banner_slot_answers_the_banner_check_and_keeps_no_space()
+    {
+        WindowManager.Open(WindowId.FULL_ROOT);
+        var slot = UI.Preload.UIBannerPlaceHolder.inst;
+        Assert.NotNull(slot);
+        Assert.NotNull(Chimera.Game.Services.AdLabor.bannerSlotShow);
+
+        Chimera.Game.Services.AdLabor.bannerSlotShow();
+        slot.ShowBanner();
+        Assert.Equal(0, slot.height);
+        Assert.Equal(0, OcclusionFullWinExtend.FixBottomHeight);
+
+        WindowManager.Close(WindowId.FULL_ROOT);
+        Assert.Null(UI.Preload.UIBannerPlaceHolder.inst);
+        Assert.Null(Chimera.Game.Services.AdLabor.bannerSlotShow);
+    }
 }
