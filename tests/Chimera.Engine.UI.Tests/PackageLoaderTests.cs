@@ -156,4 +156,21 @@ public class PackageLoaderTests : UITestBase
         Assert.False(TranslationHelper.hasStrings);
         Assert.Contains(Errors, e => e.Contains("string table"));
     }
+
+    [Theory]
+    [InlineData("shrink")]
+    [InlineData("none")]
+    [InlineData(null)]
+    public void AFormattedTextWithAnAuthoredSizeKeepsItsBox(string autoSize)
+    {
+        string mode = autoSize == null ? "" : $", \"autoSize\": \"{autoSize}\"";
+        UIPackage.AddPackageFromText($$"""
+            { "name": "Box", "id": "bx01", "items": [ { "id": "i1", "name": "Frame", "size": [640, 200], "children": [
+              { "kind": "text", "name": "t", "xy": [10, 20], "size": [380, 90], "text": "Chimera", "fontSize": 56,
+                "bold": true, "singleLine": true{{mode}} } ] } ] }
+            """, "Box");
+        var t = (GTextField)UIPackage.CreateObject("Box", "Frame").asCom.GetChild("t");
+        Assert.Equal((380f, 90f), (t.width, t.height));
+        Assert.Equal(56, t.fontSize);
+    }
 }

@@ -172,6 +172,10 @@ internal static class ObjectBuilder
         switch (o)
         {
             case GTextField t:
+                // The sizing mode comes first: a self-sizing field would otherwise resize itself to its
+                // (still empty) text as each format setting arrives, losing the authored box.
+                if (J.Has(d, "autoSize")) t.autoSize = J.Enum(d, "autoSize", t.autoSize);
+                else if (J.Has(d, "size")) t.autoSize = AutoSizeType.None;
                 t.fontSize = J.Float(d, "fontSize", t.fontSize);
                 t.font = J.Str(d, "font", t.font);
                 t.color = J.Color(d, "color") ?? t.color;
@@ -183,8 +187,6 @@ internal static class ObjectBuilder
                 t.stroke = J.Float(d, "outline", t.stroke);
                 t.strokeColor = J.Color(d, "outlineColor") ?? t.strokeColor;
                 t.singleLine = J.Bool(d, "singleLine", t.singleLine);
-                if (J.Has(d, "autoSize")) t.autoSize = J.Enum(d, "autoSize", t.autoSize);
-                else if (J.Has(d, "size")) t.autoSize = AutoSizeType.None;
                 if (t is GRichTextField rt) rt.ubbEnabled = J.Bool(d, "ubb", true);
                 if (t is GTextInput ti)
                 {
