@@ -84,4 +84,19 @@ public class RichTextTests : UITestBase
         Assert.Equal(w * 2, t.width, 0);
         Assert.Equal(h * 2, t.height, 0);
     }
+
+    [Theory]
+    [InlineData("หรือปฏิเสธเพื่อรับเฉพาะโฆษณาที่ไม่ปรับตามบุคคล")]
+    [InlineData("Supercalifragilisticexpialidocious")]
+    public void AWordWiderThanItsLineBreaksBetweenCharactersKeepingMarksWithTheirLetters(string word)
+    {
+        var t = new GTextField { fontSize = 20, autoSize = AutoSizeType.Height };
+        t.SetSize(120, 10);
+        t.text = word;
+        Assert.True(t.lines.Count > 1);
+        Assert.Equal(word, string.Concat(t.lines));
+        Assert.All(t.lines, l => Assert.True(UIConfig.textMeasurer.Measure(l, 20, null, false).X <= 120 + 0.01f, l));
+        Assert.All(t.lines.Skip(1), l => Assert.False(
+            char.GetUnicodeCategory(l[0]) == System.Globalization.UnicodeCategory.NonSpacingMark || l[0] is '\u0E30' or '\u0E32' or '\u0E33', l));
+    }
 }

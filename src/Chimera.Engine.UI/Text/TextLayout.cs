@@ -14,7 +14,8 @@ internal static class TextLayout
         {
             if (maxWidth <= 0 || m.Measure(raw, fontSize, font, bold).X <= maxWidth) { lines.Add(raw); continue; }
             var line = new StringBuilder();
-            foreach (var token in Tokens(raw))
+            foreach (var word in Tokens(raw))
+            foreach (var token in m.Measure(word.TrimEnd(), fontSize, font, bold).X > maxWidth ? Clusters(word) : new[] { word })
             {
                 string candidate = line + token;
                 if (line.Length > 0 && m.Measure(candidate, fontSize, font, bold).X > maxWidth)
@@ -47,6 +48,28 @@ internal static class TextLayout
         }
         if (cur.Length > 0) yield return cur.ToString();
     }
+
+    /// <summary>
+    /// A word too wide for its line (a long Thai run has no spaces) split where a line may break: between
+    /// characters, but never before a combining mark or a Thai following vowel, nor after a Thai leading vowel.
+    /// </summary>
+    internal static IEnumerable<string> Clusters(string word)
+    {
+        var cur = new StringBuilder();
+        for (int i = 0; i < word.Length; i++)
+        {
+            char ch = word[i];
+            bool joinsPrevious = cur.Length > 0 && (char.GetUnicodeCategory(ch) is System.Globalization.UnicodeCategory.NonSpacingMark
+                    or System.Globalization.UnicodeCategory.SpacingCombiningMark
+                || char.IsLowSurrogate(ch) || IsThaiFollowingVowel(ch) || IsThaiLeadingVowel(cur[^1]) || ch == ' ');
+            if (!joinsPrevious && cur.Length > 0) { yield return cur.ToString(); cur.Clear(); }
+            cur.Append(ch);
+        }
+        if (cur.Length > 0) yield return cur.ToString();
+    }
+
+    static bool IsThaiLeadingVowel(char c) => c >= '\u0E40' && c <= '\u0E44';
+    static bool IsThaiFollowingVowel(char c) => c is '\u0E30' or '\u0E32' or '\u0E33' or '\u0E45';
 
     public static float AlignX(AlignType align, float boxWidth, float lineWidth) => align switch
     {

@@ -56,10 +56,10 @@ public sealed class ConsentForm : IConsentPrompt
         layer.AddChild(dim);
 
         var card = new GComponent { name = "card", opaque = true };
-        var title = OverlayKit.Text("txtTitle", Title, 48, OverlayKit.Ink, bold: true);
-        var body = OverlayKit.Text("txtBody", Body, 28, OverlayKit.Muted, wrapWidth: CardWidth - 72);
-        var agree = new OverlayButton("btnAgree", AgreeText, CardWidth - 72, 96, OverlayKit.Green, OverlayKit.GreenEdge, UIColor.White);
-        var decline = new OverlayButton("btnDecline", DeclineText, CardWidth - 72, 88, UIColor.White, OverlayKit.Grey, OverlayKit.Ink, 30);
+        var title = OverlayKit.Text("txtTitle", OverlayTexts.Tr(Title), 48, OverlayKit.Ink, bold: true);
+        var body = OverlayKit.Text("txtBody", OverlayTexts.Tr(Body), 28, OverlayKit.Muted, wrapWidth: CardWidth - 72);
+        var agree = new OverlayButton("btnAgree", OverlayTexts.Tr(AgreeText), CardWidth - 72, 96, OverlayKit.Green, OverlayKit.GreenEdge, UIColor.White);
+        var decline = new OverlayButton("btnDecline", OverlayTexts.Tr(DeclineText), CardWidth - 72, 88, UIColor.White, OverlayKit.Grey, OverlayKit.Ink, 30);
         agree.onClick.Add(() => Answer(true));
         decline.onClick.Add(() => Answer(false));
 

@@ -14,6 +14,7 @@ public sealed class VideoPlayerOverlay : IVideoPlayer
     public const string CountdownFormat = "Reward in {0} s";
     public const string EarnedText = "Reward earned!";
     public const string CloseText = "X";
+    public const string LabelText = "Sponsored video";
 
     const float ScreenW = 560, ScreenH = 700;
 
@@ -89,7 +90,7 @@ public sealed class VideoPlayerOverlay : IVideoPlayer
             _ball.SetSize(120, 120);
             _ball.DrawEllipse(OverlayKit.Orange);
             screen.AddChild(_ball);
-            var label = OverlayKit.Text("txtLabel", "Sponsored video", 40, OverlayKit.Ink, bold: true);
+            var label = OverlayKit.Text("txtLabel", OverlayTexts.Tr(LabelText), 40, OverlayKit.Ink, bold: true);
             OverlayKit.CenterX(label, ScreenW, 48);
             screen.AddChild(label);
             var unit = OverlayKit.Text("txtUnit", request.AdUnitId ?? "", 22, OverlayKit.Muted);
@@ -156,10 +157,10 @@ public sealed class VideoPlayerOverlay : IVideoPlayer
             _ball.SetXY((ScreenW - 120) / 2 + MathF.Sin(elapsed * 1.3f) * 140, ScreenH - 180 - 120 - bob * 180);
             if (t >= 1)
             {
-                _countdown.text = EarnedText;
+                _countdown.text = OverlayTexts.Tr(EarnedText);
                 _countdown.color = OverlayKit.Gold;
             }
-            else _countdown.text = string.Format(CountdownFormat, (int)MathF.Ceiling(_seconds - elapsed));
+            else _countdown.text = string.Format(OverlayTexts.Tr(CountdownFormat), (int)MathF.Ceiling(_seconds - elapsed));
         }
 
         void Close()
