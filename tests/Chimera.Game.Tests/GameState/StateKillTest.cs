@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Chimera.Tests.Shared;
 using System.Reflection;
 using Chimera.Engine.Storage;
 using Chimera.Game.GameState;
@@ -36,7 +36,7 @@ public sealed class StateKillTest : IDisposable
         for (int round = 0; round < Kills; round++)
         {
             _world.Release();
-            int last = RunAndKill(tool, random.Next(0, 25), out int start);
+            int last = KilledWriter.RunAndKill(tool, _world.Dir, random.Next(0, 25), _out.WriteLine, out int start);
             Assert.Equal(confirmed, start);
             Assert.True(last > start, $"round {round}: the child wrote nothing before the kill");
 
@@ -57,49 +57,5 @@ public sealed class StateKillTest : IDisposable
             _out.WriteLine($"round {round}: reported {last}, loaded {money}, save file {brain[0]}");
             confirmed = money;
         }
-    }
-
-    /// <summary>Starts the child, lets it write for a few milliseconds, kills it; returns the last counter it reported.</summary>
-    int RunAndKill(string tool, int writeMs, out int start)
-    {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(tool);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(_world.Dir);
-
-        int last = -1, first = -1;
-        var firstWrite = new ManualResetEventSlim();
-        using var child = new Process { StartInfo = psi };
-        child.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            if (e.Data.StartsWith("start ")) { first = int.Parse(e.Data[6..]); return; }
-            if (int.TryParse(e.Data, out int n))
-            {
-                Volatile.Write(ref last, n);
-                firstWrite.Set();
-            }
-        };
-        child.ErrorDataReceived += (_, e) => { if (e.Data != null) _out.WriteLine("child: " + e.Data); };
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        try
-        {
-            Assert.True(firstWrite.Wait(TimeSpan.FromSeconds(15)), "the child did not start writing");
-            Thread.Sleep(writeMs);
-        }
-        finally
-        {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-        }
-        start = first;
-        return Volatile.Read(ref last);
     }
 }
