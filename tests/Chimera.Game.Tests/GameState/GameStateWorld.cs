@@ -61,13 +61,7 @@ sealed class GameStateWorld : IDisposable
     /// <summary>A fresh window layer with the game's windows registered, as start-up leaves it.</summary>
     static void ResetWindowLayer()
     {
-        WindowManager.ResetForTests();
-        WinTool.ResetForTests();
-        UITool.ResetForTests();
-        UIStacker.ResetForTests();
-        Chimera.Engine.UI.GRoot.Reset();
-        Chimera.Engine.UI.UIPackage.RemoveAllPackages();
-        Chimera.Engine.UI.UIObjectFactory.Clear();
+        WindowLayer.WindowLayerReset.All();
         WinTool.RegisterWindows();
         UIStacker.InitWinPriority();
     }

@@ -1,3 +1,4 @@
+using Chimera.Game.Tests.WindowLayer;
 using Chimera.Engine;
 using Chimera.Engine.UI;
 using Chimera.Game.Framework;
@@ -73,17 +74,7 @@ public abstract class StartupTestBase : ServicesTestBase
     /// <summary>Forgets the window registry, the packages and every class-wide window and sound setting.</summary>
     static void ResetWindowLayer()
     {
-        WindowManager.ResetForTests();
-        WinTool.ResetForTests();
-        UITool.ResetForTests();
-        UIStacker.ResetForTests();
-        GRoot.Reset();
-        UIPackage.RemoveAllPackages();
-        UIObjectFactory.Clear();
-        UBBParser.inst = new UBBParser();
-        WindowExtend.calleeWindowOpen = null;
-        WindowExtend.calleeWindowClose = null;
-        OcclusionFullWinExtend.FixBottomHeight = 0;
+        WindowLayerReset.All();
         SoundTool.Reset();
     }
 

@@ -25,20 +25,7 @@ public abstract class WindowTestBase : IDisposable
 
     static void ResetAll()
     {
-        WindowManager.ResetForTests();
-        WinTool.ResetForTests();
-        UITool.ResetForTests();
-        UIStacker.ResetForTests();
-        GRoot.Reset();
-        UIPackage.RemoveAllPackages();
-        UIObjectFactory.Clear();
-        UBBParser.inst = new UBBParser();
-        WindowExtend.fadeInDuration = 0.5f;
-        WindowExtend.fadeOutDuration = 0.3f;
-        WindowExtend.calleeWindowOpen = null;
-        WindowExtend.calleeWindowClose = null;
-        WindowExtend.openAudio = WindowExtend.closeAudio = null;
-        OcclusionFullWinExtend.FixBottomHeight = 0;
+        WindowLayerReset.All();
         SdkLinks.Reset();
     }
 
