@@ -39,6 +39,7 @@ public static class Launcher
         AppServices.Install();
         InstallSdk(args, cmd, dataDir);
         if (cmd.Extra.TryGetValue("--lang", out var lang)) Chimera.Game.Framework.LangueTool.Override = lang;
+        if (cmd.Extra.TryGetValue("--try-video", out var placement)) VideoTrial.Install(placement);
 
         var backend = Backends.Create(cmd, AppServices.Fonts);
         var options = new HostOptions
