@@ -13,6 +13,7 @@ internal static class ServicesState
         ADCenter.Reset();
         AdReqCenter.Reset();
         ADTrader.Reset();
+        RmtCfg.Reset();
         ADUtil.Reset();
         AdLabor.Reset();
         AdAgent.Reset();

@@ -23,6 +23,7 @@ public sealed class AdAgentHost : Component
         DontDestroyOnLoad(gameObject);
         var agent = AdAgent.inst;
         agent.mainThreadRunner = ToDispatcher;
+        agent.fetchMainCamera = AdCamera.FetchMainCamera;
         agent.screenWidth = Screen.width;
         agent.screenHeight = Screen.height;
         agent.screenDpi = Screen.dpi > 0 ? Screen.dpi : 160;
