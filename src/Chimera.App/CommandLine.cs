@@ -14,12 +14,12 @@ public sealed class CommandLine
     public readonly Dictionary<string, string> Extra = new(StringComparer.Ordinal);
 
     /// <summary>Options that take a value and are handed on untouched.</summary>
-    public static readonly string[] ExtraValueOptions = { "--consent", "--ads", "--video-seconds", "--video", "--analytics", "--country", "--deferred-link", "--lang", "--log-level", "--size", "--try-video" };
+    public static readonly string[] ExtraValueOptions = { "--consent", "--ads", "--video-seconds", "--video", "--analytics", "--country", "--deferred-link", "--lang", "--log-level", "--size", "--try-video", "--open-window" };
 
     public const string Usage =
         "usage: Chimera [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE.png]\n" +
         "               [--consent ask|agree|decline|error] [--ads fill|nofill] [--video watch|close] [--video-seconds N]\n" +
-        "               [--try-video PLACEMENT]\n" +
+        "               [--try-video PLACEMENT] [--open-window ID]\n" +
         "               [--analytics ok|missing] [--country CC] [--deferred-link URL]\n" +
         "               [--lang CODE] [--log-level debug|info|warning|error] [--size WxH]";
 

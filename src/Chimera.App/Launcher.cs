@@ -40,6 +40,7 @@ public static class Launcher
         InstallSdk(args, cmd, dataDir);
         if (cmd.Extra.TryGetValue("--lang", out var lang)) Chimera.Game.Framework.LangueTool.Override = lang;
         if (cmd.Extra.TryGetValue("--try-video", out var placement)) VideoTrial.Install(placement);
+        if (cmd.Extra.TryGetValue("--open-window", out var window)) WindowTrial.Install(window);
 
         var backend = Backends.Create(cmd, AppServices.Fonts);
         var options = new HostOptions

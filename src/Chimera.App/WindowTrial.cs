@@ -1,0 +1,32 @@
+using Chimera.Engine;
+using Chimera.Game.Framework;
+
+namespace Chimera.App;
+
+/// <summary>
+/// `--open-window ID`: once the game's main window of either mode is open, opens the window with that id
+/// (a member name of WindowId, for example IDLE_SETTINGS), so a developer can look at any registered window.
+/// </summary>
+static class WindowTrial
+{
+    static WindowId _id;
+
+    public static void Install(string name)
+    {
+        if (!Enum.TryParse(name, ignoreCase: true, out _id) || !Enum.IsDefined(_id))
+        {
+            Log.Error($"--open-window: unknown window \"{name}\"; known: {string.Join(", ", Enum.GetNames<WindowId>())}");
+            return;
+        }
+        Runtime.AddSystem(FramePhase.AfterUpdate, WaitForMain);
+    }
+
+    static void WaitForMain()
+    {
+        if (!WindowManager.IsOpened(WindowId.MAIN) && !WindowManager.IsOpened(WindowId.IDLE_MAIN)) return;
+        Runtime.RemoveSystem(FramePhase.AfterUpdate, WaitForMain);
+        Log.Info("--open-window: opening " + _id);
+        if (_id == WindowId.FLASH_TIP) WindowManager.Open(_id, "[color=#ffd23f]FLASH_TIP[/color] sample");
+        else WindowManager.Open(_id);
+    }
+}
