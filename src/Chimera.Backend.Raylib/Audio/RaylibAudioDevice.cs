@@ -33,6 +33,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         public Music music;
         public bool paused;
         public float time;
+        public float pitch = 1f;
     }
 
     readonly Dictionary<int, Voice> _voices = new();
@@ -169,6 +170,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (v.isMusic) RL.SetMusicVolume(v.music, vol); else RL.SetSoundVolume(v.alias, vol);
     }
 
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        v.pitch = AudioSystem.ClampPitch(pitch);
+        if (v.isMusic) RL.SetMusicPitch(v.music, v.pitch); else RL.SetSoundPitch(v.alias, v.pitch);
+    }
+
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && !v.paused;
 
     public float GetTime(int voice)
@@ -188,7 +196,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             if (v.isMusic) RL.UpdateMusicStream(v.music);
             else
             {
-                v.time += deltaTime;
+                v.time += deltaTime * v.pitch;
                 if (!RL.IsSoundPlaying(v.alias)) _done.Add(kv.Key);
             }
         }

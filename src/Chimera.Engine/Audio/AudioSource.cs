@@ -14,6 +14,8 @@ public sealed class AudioSource : Component
     /// <summary>0..1.</summary>
     public float volume = 1f;
     public bool mute;
+    /// <summary>Playback speed and pitch of everything the source plays: 1 is normal.</summary>
+    public float pitch = 1f;
     /// <summary>The group it plays through; none means only the master volume applies.</summary>
     public AudioMixerGroup outputAudioMixerGroup;
 
@@ -21,6 +23,7 @@ public sealed class AudioSource : Component
     IAudioDevice _voiceDevice;
     bool _paused;
     float _appliedVolume = -1f;
+    float _appliedPitch = 1f;
     readonly List<(int voice, float scale, float applied)> _oneShots = new();
 
     static IAudioDevice Device => AudioSystem.device;
@@ -52,6 +55,8 @@ public sealed class AudioSource : Component
         _appliedVolume = Effective(1f);
         _voice = Device.Play(clip, _appliedVolume, loop);
         _voiceDevice = Device;
+        _appliedPitch = 1f;
+        ApplyPitch();
     }
 
     /// <summary>Plays a clip once over whatever this source plays, at its volume times <paramref name="volumeScale"/>.</summary>
@@ -65,7 +70,9 @@ public sealed class AudioSource : Component
         if (_voiceDevice != Device) { _oneShots.Clear(); _voice = 0; _voiceDevice = Device; }
         float v = Effective(volumeScale);
         int id = Device.Play(oneShot, v, false);
-        if (id != 0) _oneShots.Add((id, volumeScale, v));
+        if (id == 0) return;
+        _oneShots.Add((id, volumeScale, v));
+        if (pitch != 1f) Device.SetPitch(id, pitch);
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
@@ -111,6 +118,7 @@ public sealed class AudioSource : Component
     public void ApplyVolumes()
     {
         if (_voiceDevice != Device) return;
+        ApplyPitch();
         if (_voice != 0)
         {
             float v = Effective(1f);
@@ -123,6 +131,14 @@ public sealed class AudioSource : Component
             float v = Effective(s.scale);
             if (v != s.applied) { Device.SetVolume(s.voice, v); _oneShots[i] = (s.voice, s.scale, v); }
         }
+    }
+
+    void ApplyPitch()
+    {
+        if (pitch == _appliedPitch) return;
+        _appliedPitch = pitch;
+        if (_voice != 0) Device.SetPitch(_voice, pitch);
+        foreach (var s in _oneShots) Device.SetPitch(s.voice, pitch);
     }
 
     protected override void OnEnable()

@@ -50,6 +50,9 @@ public static class AudioSystem
     }
 
     /// <summary>The volume a sound is played at: source volume × one-shot scale × group × master, 0 when muted.</summary>
+    /// <summary>A pitch the devices accept: 0.05 to 4, 1 for a value that is not a number.</summary>
+    public static float ClampPitch(float pitch) => float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, 0.05f, 4f);
+
     public static float EffectiveVolume(float sourceVolume, bool sourceMute, AudioMixerGroup group, float scale = 1f)
     {
         if (sourceMute) return 0f;

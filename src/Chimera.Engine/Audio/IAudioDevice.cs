@@ -20,6 +20,9 @@ public interface IAudioDevice
     void Resume(int voice);
     void SetVolume(int voice, float volume);
 
+    /// <summary>Playback speed and pitch of a voice: 1 is normal, 2 an octave up at double speed.</summary>
+    void SetPitch(int voice, float pitch) { }
+
     /// <summary>True while the voice plays (a paused voice does not).</summary>
     bool IsPlaying(int voice);
 

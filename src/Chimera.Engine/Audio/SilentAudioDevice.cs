@@ -9,7 +9,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     sealed class Voice
     {
         public AudioClip Clip;
-        public float Volume, Time;
+        public float Volume, Time, Pitch = 1f;
         public bool Loop, Paused;
     }
 
@@ -42,6 +42,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Pause(int voice) { if (_voices.TryGetValue(voice, out var v)) v.Paused = true; }
     public void Resume(int voice) { if (_voices.TryGetValue(voice, out var v)) v.Paused = false; }
     public void SetVolume(int voice, float volume) { if (_voices.TryGetValue(voice, out var v)) v.Volume = volume; }
+    public void SetPitch(int voice, float pitch) { if (_voices.TryGetValue(voice, out var v)) v.Pitch = AudioSystem.ClampPitch(pitch); }
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && !v.Paused;
     public float GetTime(int voice) => _voices.TryGetValue(voice, out var v) ? v.Time : 0f;
 
@@ -54,7 +55,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         {
             var v = kv.Value;
             if (v.Paused) continue;
-            v.Time += deltaTime;
+            v.Time += deltaTime * v.Pitch;
             if (v.Loop)
             {
                 if (v.Clip.length > 0) v.Time %= v.Clip.length;

@@ -12,7 +12,7 @@ sealed class RecordingAudioDevice : IAudioDevice
     {
         public int Id;
         public AudioClip Clip;
-        public float Volume;
+        public float Volume, Pitch = 1f;
         public bool Loop, Paused, Stopped;
     }
 
@@ -37,6 +37,7 @@ sealed class RecordingAudioDevice : IAudioDevice
     public void Pause(int voice) { if (Get(voice) is { } v) v.Paused = true; }
     public void Resume(int voice) { if (Get(voice) is { } v) v.Paused = false; }
     public void SetVolume(int voice, float volume) { if (Get(voice) is { } v) v.Volume = volume; }
+    public void SetPitch(int voice, float pitch) { if (Get(voice) is { } v) v.Pitch = pitch; }
     public bool IsPlaying(int voice) => Get(voice) is { Stopped: false, Paused: false };
     public float GetTime(int voice) => 0f;
     public void Update(float deltaTime) { }

@@ -79,6 +79,18 @@ public class SoundToolTests
     }
 
     [Fact]
+    public void The_time_scale_sets_the_pitch_of_what_plays_and_of_what_starts_later()
+    {
+        using var scope = new SoundScope();
+        var tool = SoundTool.inst;
+        tool.PlayBGM(SoundScope.Clip("bg"), 1f);
+        tool.timeScale = 1.5f;
+        SoundScope.Frame();
+        tool.PlaySoundEffect(SoundScope.Clip("click"), false);
+        Assert.All(scope.Device.Active, v => Assert.Equal(1.5f, v.Pitch));
+    }
+
+    [Fact]
     public void Muted_effects_play_nothing_while_muted_music_keeps_running_silently()
     {
         using var scope = new SoundScope();

@@ -71,6 +71,7 @@ public sealed class SoundTool : ModelBase
         _asSfx.outputAudioMixerGroup = _sfxGroup;
         _asMusic.mute = _musicPlayerMute;
         _asSfx.mute = sfxMute;
+        _asMusic.pitch = _asSfx.pitch = _timeScale;
         // Haptic requests are merged at the end of each frame; this object lives in every scene.
         _soundGo.AddComponent<VibrateSmoother>();
     }
@@ -101,11 +102,8 @@ public sealed class SoundTool : ModelBase
         set { _musicGroup = value; Music.outputAudioMixerGroup = value; }
     }
 
-    /// <summary>
-    /// The playback speed for both players. The engine's players have no pitch control yet, so the value is kept
-    /// and has no audible effect.
-    /// </summary>
-    public float timeScale { set => _timeScale = value; }
+    /// <summary>The pitch (and playback speed) of both players.</summary>
+    public float timeScale { set { _timeScale = value; Music.pitch = value; Sfx.pitch = value; } }
 
     // ---- switches ----
 
