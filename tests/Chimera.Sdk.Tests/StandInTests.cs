@@ -76,11 +76,16 @@ public sealed class StandInTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_state_file_reads_as_empty()
+    public void A_corrupt_state_file_reads_as_empty_and_is_set_aside_before_the_next_write()
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, StandInState.FileName), "{{{");
-        Assert.Null(new StandInState(_dir).Get(ConsentStandIn.StateKey));
+        var state = new StandInState(_dir);
+        Assert.Null(state.Get(ConsentStandIn.StateKey));
+        state.Set(ConsentStandIn.StateKey, "agree");
+        var aside = Assert.Single(Directory.GetFiles(_dir, StandInState.FileName + ".corrupt-*"));
+        Assert.Equal("{{{", File.ReadAllText(aside));
+        Assert.Equal("agree", new StandInState(_dir).Get(ConsentStandIn.StateKey));
     }
 
     [Theory]

@@ -27,6 +27,7 @@ public sealed class StandInState
         {
             Chimera.Engine.Log.Warn("@StandInState unreadable " + _path + ", starting empty: " + e.Message);
             _values = new();
+            Chimera.Engine.Storage.AtomicFile.Quarantine(_path, "unreadable stand-in state"); // kept for a look, not overwritten
         }
     }
 
@@ -41,9 +42,7 @@ public sealed class StandInState
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                string tmp = _path + ".tmp";
-                File.WriteAllText(tmp, JsonSerializer.Serialize(_values));
-                File.Move(tmp, _path, true);
+                Chimera.Engine.Storage.AtomicFile.WriteText(_path, JsonSerializer.Serialize(_values));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
