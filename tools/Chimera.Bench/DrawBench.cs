@@ -17,7 +17,7 @@ namespace Chimera.Bench;
 /// </summary>
 public static class DrawBench
 {
-    const int Warmup = 120, BlockFrames = 300, SingleFrames = 600;
+    const int Warmup = 300, BlockFrames = 200, SingleFrames = 600;
 
     public static int Run(bool compare, int rounds)
     {
@@ -38,10 +38,16 @@ public static class DrawBench
             return 0;
         }
         Console.WriteLine($"draw, renderer against bare raylib: {Describe(timing.MeshDraws)} (bare: {timing.BareMeshDraws} mesh draws), {rounds} rounds of {BlockFrames} frames each");
-        Console.WriteLine("round  renderer ms  bare ms");
-        for (int i = 0; i < rounds; i++) Console.WriteLine($"{i + 1,5}  {timing.Renderer[i],11:F2}  {timing.Bare[i],7:F2}");
+        Console.WriteLine("round  renderer ms  bare ms  renderer/bare");
+        var ratios = new List<double>();
+        for (int i = 0; i < rounds; i++)
+        {
+            ratios.Add(timing.Renderer[i] / timing.Bare[i]);
+            Console.WriteLine($"{i + 1,5}  {timing.Renderer[i],11:F2}  {timing.Bare[i],7:F2}  {ratios[i],13:F3}");
+        }
         double r = Median(timing.Renderer), b = Median(timing.Bare);
-        Console.WriteLine($"median: renderer {r:F2} ms/frame, bare {b:F2} ms/frame, renderer/bare {r / b:F3}");
+        // neighbouring blocks share the machine's load, so the rounds' own ratios say the same more steadily on a busy machine
+        Console.WriteLine($"median: renderer {r:F2} ms/frame, bare {b:F2} ms/frame, renderer/bare {r / b:F3} (median of the rounds' ratios {Median(ratios):F3})");
         Console.WriteLine($"renderer allocations: {timing.DrawBytesPerFrame:F0} bytes/frame drawing, {timing.FrameBytesPerFrame:F0} bytes/frame the whole frame");
         return 0;
     }
@@ -54,7 +60,7 @@ public static class DrawBench
     {
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
         string tunables = Environment.GetEnvironmentVariable("GLIBC_TUNABLES") ?? "none";
-        Console.WriteLine($"window {Screen.width}x{Screen.height} view, LP_NUM_THREADS={threads}, GLIBC_TUNABLES={tunables}");
+        Console.WriteLine($"game view {Screen.width}x{Screen.height}, LP_NUM_THREADS={threads}, GLIBC_TUNABLES={tunables}");
     }
 
     public static double Median(IReadOnlyList<double> values)

@@ -7,7 +7,7 @@ using Chimera.Engine;
 // With --draw it measures the window's drawing instead (needs a display; Xvfb works):
 //   LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a dotnet run -c Release --project tools/Chimera.Bench -- --draw
 //   --draw --bare        the same scene in plain raylib calls, alone
-//   --draw --compare [N] one window alternating N rounds (default 7) of the renderer and the bare
+//   --draw --compare [N] one window alternating N rounds (default 11) of the renderer and the bare
 //                        program; prints the median of each and renderer/bare
 // Run the draw modes with GLIBC_TUNABLES=glibc.malloc.trim_threshold=268435456, or glibc's heap
 // trimming can double a software-rendered frame (tens of thousands of brk calls a frame).
@@ -17,7 +17,7 @@ if (args.Length > 0 && args[0] == "--draw")
     if (args.Contains("--compare"))
     {
         int at = Array.IndexOf(args, "--compare");
-        int rounds = at + 1 < args.Length && int.TryParse(args[at + 1], out int n) && n > 0 ? n : 7;
+        int rounds = at + 1 < args.Length && int.TryParse(args[at + 1], out int n) && n > 0 ? n : 11;
         return Chimera.Bench.DrawBench.Run(compare: true, rounds);
     }
     if (args.Contains("--bare")) return Chimera.Bench.BareDraw.RunAlone(120, 600);
