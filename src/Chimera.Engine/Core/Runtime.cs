@@ -20,6 +20,7 @@ public static class Runtime
     static readonly List<(EngineObject obj, float at)> TimedDestroys = new();
     static readonly List<EngineObject> DestroyBatch = new();
     static readonly Dictionary<FramePhase, List<(int order, Action action)>> Systems = new();
+    static readonly List<Action> Services = new();
     static float _fixedAccumulator;
     static bool _hasFocus = true;
 
@@ -49,6 +50,17 @@ public static class Runtime
     public static void RemoveSystem(FramePhase phase, Action action)
     {
         if (Systems.TryGetValue(phase, out var list)) list.RemoveAll(s => s.action == action);
+    }
+
+    /// <summary>
+    /// Adds a runtime service that keeps state of its own (physics, navigation, particles, cameras): its install
+    /// action runs now and again after every <see cref="Reset"/>, which drops the frame systems, so it clears its
+    /// state and registers its systems there. Services install themselves on first use.
+    /// </summary>
+    internal static void AddService(Action install)
+    {
+        Services.Add(install);
+        install();
     }
 
     static void RunSystems(FramePhase phase)
@@ -406,5 +418,6 @@ public static class Runtime
         MainThread.Clear();
         MainThread.Bind();
         SceneManager.Reset();
+        for (int i = 0; i < Services.Count; i++) Services[i]();
     }
 }

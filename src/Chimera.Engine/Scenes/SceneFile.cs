@@ -5,7 +5,7 @@ namespace Chimera.Engine;
 /// <summary>
 /// A parsed scene or template file. Format (JSON):
 /// { "objects": [ object, ... ] } for scenes, { "root": object } for templates, where an object is
-/// { "name", "tag", "layer", "active", "position": [x,y,z], "rotation": [ex,ey,ez], "scale": [x,y,z],
+/// { "name", "tag", "layer" (a number or a layer name), "active", "position": [x,y,z], "rotation": [ex,ey,ez], "scale": [x,y,z],
 ///   "components": [ { "type": "TypeName", "enabled": true, "fields": { "field": value, ... } } ],
 ///   "children": [ object, ... ] }
 /// or a template instance { "template": "Prefabs/Name", "name", "position", ... } which may also add components and children.
