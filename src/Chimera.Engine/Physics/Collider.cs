@@ -32,9 +32,9 @@ public abstract class Collider : Component
     internal bool isRegistered => worldIndex >= 0;
 
     /// <summary>The world-space box around the volume.</summary>
-    public Bounds bounds
+    public Rendering.Bounds bounds
     {
-        get { Refresh(); return shape.bounds; }
+        get { Refresh(); return shape.bounds.ToBounds(); }
     }
 
     /// <summary>The point of the volume nearest to <paramref name="point"/> (the point itself when inside).</summary>

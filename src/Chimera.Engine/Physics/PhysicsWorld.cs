@@ -295,7 +295,7 @@ public static class PhysicsWorld
     static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
         (hitTriggers || !c.isTrigger) && (layerMask & (1 << (c.gameObject.layer & 31))) != 0;
 
-    static void Gather(in Bounds box, float reach)
+    static void Gather(in Aabb box, float reach)
     {
         Sync();
         QueryCandidates.Clear();
@@ -319,7 +319,7 @@ public static class PhysicsWorld
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0)) return false;
         var dir = Vector3.Normalize(direction);
         var end = origin + dir * MathF.Min(maxDistance, 1e6f);
-        Gather(new Bounds(Vector3.Min(origin, end), Vector3.Max(origin, end)), maxDistance);
+        Gather(new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end)), maxDistance);
         bool found = false;
         float best = maxDistance;
         for (int i = 0; i < QueryCandidates.Count; i++)
@@ -343,7 +343,7 @@ public static class PhysicsWorld
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0)) return 0;
         var dir = Vector3.Normalize(direction);
         var end = origin + dir * MathF.Min(maxDistance, 1e6f);
-        Gather(new Bounds(Vector3.Min(origin, end), Vector3.Max(origin, end)), maxDistance);
+        Gather(new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end)), maxDistance);
         for (int i = 0; i < QueryCandidates.Count; i++)
         {
             var c = QueryCandidates[i];
@@ -394,7 +394,7 @@ public static class PhysicsWorld
     }
 
     /// <summary>Solid colliders near a box, for bodies and motors resolving their contacts (the grid is current).</summary>
-    internal static void SolidsNear(in Bounds box, List<Collider> into)
+    internal static void SolidsNear(in Aabb box, List<Collider> into)
     {
         into.Clear();
         Grid.Query(box, into);

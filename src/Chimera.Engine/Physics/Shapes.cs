@@ -3,14 +3,16 @@ using System.Numerics;
 
 namespace Chimera.Engine.Physics;
 
-/// <summary>An axis-aligned box in world space.</summary>
-public readonly struct Bounds
+/// <summary>An axis-aligned box in world space (the broad phase's and the queries' working form).</summary>
+internal readonly struct Aabb
 {
     public readonly Vector3 min, max;
 
-    public Bounds(Vector3 min, Vector3 max) { this.min = min; this.max = max; }
+    public Aabb(Vector3 min, Vector3 max) { this.min = min; this.max = max; }
 
-    public static Bounds FromCenter(Vector3 center, Vector3 size) => new(center - size * 0.5f, center + size * 0.5f);
+    public static Aabb FromCenter(Vector3 center, Vector3 size) => new(center - size * 0.5f, center + size * 0.5f);
+
+    public Rendering.Bounds ToBounds() => new((min + max) * 0.5f, max - min);
 
     public Vector3 center => (min + max) * 0.5f;
     public Vector3 size => max - min;
@@ -19,12 +21,12 @@ public readonly struct Bounds
     public bool Contains(Vector3 p) =>
         p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
 
-    public bool Intersects(in Bounds o) =>
+    public bool Intersects(in Aabb o) =>
         min.X <= o.max.X && max.X >= o.min.X && min.Y <= o.max.Y && max.Y >= o.min.Y && min.Z <= o.max.Z && max.Z >= o.min.Z;
 
-    public Bounds Expanded(float by) => new(min - new Vector3(by), max + new Vector3(by));
+    public Aabb Expanded(float by) => new(min - new Vector3(by), max + new Vector3(by));
 
-    public override string ToString() => $"Bounds(min {min}, max {max})";
+    public override string ToString() => $"Aabb(min {min}, max {max})";
 }
 
 internal enum ShapeKind { Box, Capsule }
@@ -41,7 +43,7 @@ internal struct WorldShape
     public Vector3 half;         // box half extents along ax, ay, az
     public Vector3 a, b;         // capsule segment
     public float radius;
-    public Bounds bounds;
+    public Aabb bounds;
 
     public static WorldShape Box(Vector3 center, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half)
     {
@@ -50,7 +52,7 @@ internal struct WorldShape
             s.half.X * MathF.Abs(ax.X) + s.half.Y * MathF.Abs(ay.X) + s.half.Z * MathF.Abs(az.X),
             s.half.X * MathF.Abs(ax.Y) + s.half.Y * MathF.Abs(ay.Y) + s.half.Z * MathF.Abs(az.Y),
             s.half.X * MathF.Abs(ax.Z) + s.half.Y * MathF.Abs(ay.Z) + s.half.Z * MathF.Abs(az.Z));
-        s.bounds = new Bounds(center - e, center + e);
+        s.bounds = new Aabb(center - e, center + e);
         return s;
     }
 
@@ -64,7 +66,7 @@ internal struct WorldShape
         return new WorldShape
         {
             kind = ShapeKind.Capsule, center = (a + b) * 0.5f, a = a, b = b, radius = radius,
-            bounds = new Bounds(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r),
+            bounds = new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r),
         };
     }
 

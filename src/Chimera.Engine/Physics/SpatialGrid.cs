@@ -27,7 +27,7 @@ internal sealed class SpatialGrid
 
     static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
-    void Range(in Bounds b, out int x0, out int z0, out int x1, out int z1)
+    void Range(in Aabb b, out int x0, out int z0, out int x1, out int z1)
     {
         float inv = 1f / cellSize;
         x0 = Cell(b.min.X * inv); z0 = Cell(b.min.Z * inv);
@@ -96,7 +96,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Adds each collider whose bounds meet <paramref name="box"/> to <paramref name="results"/>, once.</summary>
-    public void Query(in Bounds box, List<Collider> results)
+    public void Query(in Aabb box, List<Collider> results)
     {
         int stamp = ++_stamp;
         for (int i = 0; i < _large.Count; i++) Consider(_large[i], box, results, stamp);
@@ -116,7 +116,7 @@ internal sealed class SpatialGrid
             }
     }
 
-    static void Consider(Collider c, in Bounds box, List<Collider> results, int stamp)
+    static void Consider(Collider c, in Aabb box, List<Collider> results, int stamp)
     {
         if (c.queryStamp == stamp) return;
         c.queryStamp = stamp;
