@@ -53,13 +53,14 @@ public abstract class BehaviourTask
         if (!_running)
         {
             _running = true;
-            Guard(OnStart, "OnStart");
+            try { OnStart(); }
+            catch (Exception e) { Report(e, "OnStart"); }
         }
         TaskResult result;
         try { result = OnUpdate(); }
         catch (Exception e)
         {
-            Log.Exception(e, $"{DisplayName}.OnUpdate in the tree of {_tree?.name}");
+            Report(e, "OnUpdate");
             result = TaskResult.Failure;
         }
         status = result;
@@ -78,14 +79,11 @@ public abstract class BehaviourTask
     void Finish()
     {
         _running = false;
-        Guard(OnEnd, "OnEnd");
+        try { OnEnd(); }
+        catch (Exception e) { Report(e, "OnEnd"); }
     }
 
-    void Guard(Action hook, string what)
-    {
-        try { hook(); }
-        catch (Exception e) { Log.Exception(e, $"{DisplayName}.{what} in the tree of {_tree?.name}"); }
-    }
+    void Report(Exception e, string hook) => Log.Exception(e, $"{DisplayName}.{hook} in the tree of {_tree?.name}");
 
     /// <summary>Binds this task and those under it to a tree: shared variables first, then <see cref="OnAwake"/>.</summary>
     internal void Bind(BehaviourTree owner, string path)
@@ -109,7 +107,8 @@ public abstract class BehaviourTask
             if (child == null) Log.Error($"{where}: child {i} is missing");
             else child.Bind(owner, $"{path}/{i}");
         }
-        Guard(OnAwake, "OnAwake");
+        try { OnAwake(); }
+        catch (Exception e) { Report(e, "OnAwake"); }
     }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> Shared = new();

@@ -54,7 +54,7 @@ internal sealed class SpatialGrid
                 long k = Key(x, z);
                 if (!_cells.TryGetValue(k, out var list))
                 {
-                    list = _spare.Count > 0 ? _spare.Pop() : new List<Collider>(4);
+                    list = _spare.Count > 0 ? _spare.Pop() : new List<Collider>(16);
                     _cells[k] = list;
                 }
                 list.Add(c);

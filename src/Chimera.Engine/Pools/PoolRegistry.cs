@@ -79,7 +79,7 @@ public static class PoolRegistry
     static void ForgetDestroyed()
     {
         Dead.Clear();
-        foreach (var kv in ByCopy) if (kv.Key == null) Dead.Add(kv.Key);
+        foreach (var kv in ByCopy) if (!EngineObject.IsAlive(kv.Key)) Dead.Add(kv.Key);
         foreach (var d in Dead) ByCopy.Remove(d);
         foreach (var pool in ByTemplate.Values) pool.Forget();
     }

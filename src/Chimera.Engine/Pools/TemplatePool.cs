@@ -76,7 +76,7 @@ public sealed class TemplatePool
         {
             var candidate = _parked.Pop();
             _parkedSet.Remove(candidate);
-            if (candidate == null) PoolRegistry.Forget(candidate);
+            if (!EngineObject.IsAlive(candidate)) PoolRegistry.Forget(candidate);
             else obj = candidate;
         }
         if (obj != null)
