@@ -12,7 +12,9 @@ namespace Chimera.Engine;
 /// Field values: numbers, strings, bools, enum member names, [x,y(,z(,w))] vectors, "#rrggbb(aa)" or [r,g,b,a] colours,
 /// arrays and lists, objects for plain records and string-keyed maps, { "ref": "Root/Child" } for an object
 /// or component in the same file ("." is a template's root), { "template": "Prefabs/Name" } for a template,
-/// { "res": "path" } for a resource of the field's type.
+/// { "res": "path" } for a resource of the field's type, and for fields whose class takes subclasses (behaviour tasks)
+/// an object naming its class beside its fields, { "task": "Wait", "seconds": 2 }. Types may read their own forms
+/// (curves, layer masks, cells, shared variables: see each type).
 /// </summary>
 public sealed class SceneFile
 {

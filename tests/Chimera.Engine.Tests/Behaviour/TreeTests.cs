@@ -166,6 +166,21 @@ public class TreeTests
     }
 
     [Fact]
+    public void DeepTreesAreCopiedWholeNotShared()
+    {
+        using var w = new TestWorld();
+        BehaviourTask leaf = S("leaf", R);
+        for (int i = 0; i < 20; i++) leaf = new InverterTask { child = leaf };
+        var template = Templates.CreateEmpty("Deep");
+        template.AddComponent<BehaviourTree>().root = leaf;
+        var a = EngineObject.Instantiate(template).GetComponent<BehaviourTree>();
+        var b = EngineObject.Instantiate(template).GetComponent<BehaviourTree>();
+        static BehaviourTask Leaf(BehaviourTask t) { while (t is DecoratorTask d) t = d.child; return t; }
+        Assert.NotSame(Leaf(a.root), Leaf(b.root));
+        Assert.NotSame(Leaf(template.GetComponent<BehaviourTree>().root), Leaf(a.root));
+    }
+
+    [Fact]
     public void DisablingCutsTheTreeOffAndEnablingStartsItAfresh()
     {
         using var w = new TestWorld();
