@@ -4,7 +4,8 @@ namespace Chimera.Engine;
 /// The frame loop and component lifecycle. A host calls <see cref="RunFrame"/>, draws, then
 /// <see cref="EndFrame"/>, once per frame on the main thread. Frame order:
 /// time → main-thread queue → scene load step → BeginFrame systems → Start of new components →
-/// fixed steps (FixedUpdate, FixedStep systems) → Update → routines → AfterUpdate systems → LateUpdate →
+/// fixed steps (FixedUpdate, FixedStep systems: the physics step and its overlap hooks) → Update → routines →
+/// AfterUpdate systems → LateUpdate →
 /// delayed and pending destroys → AfterLateUpdate systems → [drawing] → OnEndOfFrame → end-of-frame routines →
 /// EndOfFrame systems → destroys → scene activation.
 /// </summary>
