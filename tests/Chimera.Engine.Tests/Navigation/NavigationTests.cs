@@ -127,7 +127,7 @@ public class NavigationTests
         w.Frames(60 * 10);
         Assert.True(agent.reached, $"at {go.transform.position}, {agent.pathStatus}, left {agent.remainingDistance}, corners {string.Join(" ", agent.path.corners)}");
         Assert.Equal(0.5f, Vector3.Distance(new Vector3(2.5f, 0.3f, 12.5f), go.transform.position), 2);
-        Assert.True(agent.path.corners.Any(c => c.X > 6));
+        Assert.Contains(agent.path.corners, c => c.X > 6);
         float z = go.transform.position.Z;
         w.Frames(30);
         Assert.Equal(z, go.transform.position.Z);
