@@ -16,9 +16,10 @@ namespace Chimera.Backend.Raylib;
 /// <summary>
 /// The desktop window: a resizable portrait window (540×960 by default) showing the game view letterboxed
 /// at the UI design aspect, at the app's target frame rate. Each frame it feeds the mouse (as a single
-/// touch), keys, typed text and focus to the engine and to the UI stage, draws the cameras' scenes into
-/// the game view, then the UI tree over it in window pixels. Escape is the game's back key, F11 toggles
-/// a borderless full-screen window.
+/// touch), keys, typed text and focus to the engine and to the UI stage, draws the cameras' scenes
+/// straight into the game view's part of the window, then the UI tree over it in window pixels; the
+/// letterbox around the view stays clear. Raylib's own messages go to the game log. Escape is the game's
+/// back key, F11 toggles a borderless full-screen window.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -35,8 +36,8 @@ public sealed class RaylibBackend : IBackend
     SceneRenderer _scene;
     TextPainter _text;
     RaylibPainter _painter;
-    RenderTexture2D _view;
     Letterbox _box;
+    int _windowWidth, _windowHeight;
     int _fps;
     bool _open, _seenFocus, _focused = true;
 
@@ -73,7 +74,7 @@ public sealed class RaylibBackend : IBackend
     {
         try
         {
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibLog.Install();
             var flags = ConfigFlags.ResizableWindow;
             if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
             RL.SetConfigFlags(flags);
@@ -123,13 +124,9 @@ public sealed class RaylibBackend : IBackend
         stage.SetWindowSize(w, h);
         var vp = stage.viewport;
         _box = Letterbox.FromRect(vp.x, vp.y, vp.width, vp.height, w, h);
+        _windowWidth = w;
+        _windowHeight = h;
         Screen.SetSize(_box.width, _box.height);
-        if (_view.Id == 0 || _view.Texture.Width != _box.width || _view.Texture.Height != _box.height)
-        {
-            if (_view.Id != 0) RL.UnloadRenderTexture(_view);
-            _view = RL.LoadRenderTexture(_box.width, _box.height);
-            RL.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
-        }
     }
 
     public float BeginFrame()
@@ -194,11 +191,9 @@ public sealed class RaylibBackend : IBackend
     {
         RL.BeginDrawing();
         _scene.RenderOffscreen();
-        _scene.RenderView(_view, LetterboxColor);
         RL.ClearBackground(LetterboxColor);
-        RL.DrawTexturePro(_view.Texture, new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height),
-            new Rectangle(_box.x, _box.y, _box.width, _box.height), Vector2.Zero, 0, Color.White);
-        _painter.Begin();
+        _scene.RenderView(_box, _windowWidth, _windowHeight, LetterboxColor);
+        _painter.Begin(_box);
         try { Stage.inst.Draw(_painter); }
         finally { _painter.End(); }
     }
@@ -249,8 +244,6 @@ public sealed class RaylibBackend : IBackend
         _scene?.Dispose();
         _targets?.Dispose();
         _textures?.Dispose();
-        if (_view.Id != 0) RL.UnloadRenderTexture(_view);
-        _view = default;
         RL.CloseWindow();
     }
 }

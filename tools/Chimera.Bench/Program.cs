@@ -7,8 +7,23 @@ using Chimera.Engine;
 // Run by hand: dotnet run -c Release --project tools/Chimera.Bench
 // With --draw it measures the window's drawing instead (needs a display; Xvfb works):
 //   LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a dotnet run -c Release --project tools/Chimera.Bench -- --draw
+//   --draw --bare        the same scene in plain raylib calls, alone
+//   --draw --compare [N] one window alternating N rounds (default 11) of the renderer and the bare
+//                        program; prints the median of each and renderer/bare
+// Run the draw modes with GLIBC_TUNABLES=glibc.malloc.trim_threshold=268435456, or glibc's heap
+// trimming can double a software-rendered frame (tens of thousands of brk calls a frame).
 
-if (args.Length > 0 && args[0] == "--draw") return Chimera.Bench.DrawBench.Run();
+if (args.Length > 0 && args[0] == "--draw")
+{
+    if (args.Contains("--compare"))
+    {
+        int at = Array.IndexOf(args, "--compare");
+        int rounds = at + 1 < args.Length && int.TryParse(args[at + 1], out int n) && n > 0 ? n : 11;
+        return Chimera.Bench.DrawBench.Run(compare: true, rounds);
+    }
+    if (args.Contains("--bare")) return Chimera.Bench.BareDraw.RunAlone(120, 600);
+    return Chimera.Bench.DrawBench.Run(compare: false, 1);
+}
 
 Console.WriteLine("components  ms/frame  bytes/frame");
 foreach (int n in new[] { 1_000, 10_000 })

@@ -50,6 +50,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// </summary>
     public static IAudioDevice CreateOrSilent()
     {
+        RaylibLog.Install();
         try
         {
             RL.InitAudioDevice();

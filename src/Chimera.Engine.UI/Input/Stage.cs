@@ -240,7 +240,11 @@ public sealed class Stage
     public void Draw(IUIPainter painter)
     {
         if (painter == null) return;
-        var ctx = new UIDrawContext(painter);
+        // one context per painter, reset each pass: drawing a frame allocates nothing
+        var ctx = _drawContext?.painter == painter ? _drawContext : _drawContext = new UIDrawContext(painter);
+        ctx.transform = Matrix3x2.Identity;
+        ctx.alpha = 1;
+        ctx.grayed = false;
         var root = GRoot.inst;
         var rootM = rootToWindow;
         var clip = viewport;
@@ -249,6 +253,8 @@ public sealed class Stage
         foreach (var child in root.drawOrder) DrawObject(child, ctx, rootM, 1, false);
         painter.PopClip();
     }
+
+    UIDrawContext _drawContext;
 
     static void DrawObject(GObject obj, UIDrawContext ctx, Matrix3x2 parentM, float parentAlpha, bool parentGray)
     {
