@@ -144,6 +144,44 @@ public sealed class StandInTests : IDisposable
         Assert.Equal(7, rc.GetValue("n").LongValue);
     }
 
+    /// <summary>Ways a config file can be there and still not be read, each of which works for a privileged user too.</summary>
+    [Theory]
+    [InlineData("a folder in its place")]
+    [InlineData("larger than a file read allows")]
+    public void An_unreadable_remote_config_fails_the_fetch_logged_once_and_the_callback_still_runs(string damage)
+    {
+        string path = Path.Combine(_dir, RemoteConfigStandIn.FileName);
+        Directory.CreateDirectory(_dir);
+        if (damage == "a folder in its place") Directory.CreateDirectory(path);
+        else using (var f = File.Create(path)) f.SetLength((long)Array.MaxLength + 1); // sparse: takes no room
+
+        var logged = new List<string>();
+        void OnLog(Chimera.Engine.LogLevel level, string m) { if (m.Contains(_dir)) lock (logged) logged.Add(m); }
+        Chimera.Engine.Log.MessageLogged += OnLog;
+        try
+        {
+            var s = new Manual();
+            var rc = new RemoteConfigStandIn(new SdkSettings { DataDir = _dir }, s);
+            rc.SetDefaults(new Dictionary<string, object> { ["k"] = "def" });
+            int answered = 0;
+            rc.Fetch(TimeSpan.Zero, () => answered++);
+            s.Frame();
+            rc.Fetch(TimeSpan.Zero, () => answered++);
+            s.Frame();
+
+            Assert.Equal(2, answered);
+            Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
+            Assert.Equal("def", rc.GetValue("k").StringValue);
+            string line = Assert.Single(logged);
+            Assert.Contains("cannot read " + path, line);
+            Assert.DoesNotContain(" at ", line); // a message, not a stack trace
+        }
+        finally
+        {
+            Chimera.Engine.Log.MessageLogged -= OnLog;
+        }
+    }
+
     [Fact]
     public void The_default_scheduler_answers_on_a_worker_thread()
     {
