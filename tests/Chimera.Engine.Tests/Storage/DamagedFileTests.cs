@@ -1,5 +1,6 @@
 using System.Text;
 using Chimera.Engine.Storage;
+using Chimera.Tests.Shared;
 using Xunit;
 
 namespace Chimera.Engine.Tests.Storage;
@@ -210,45 +211,27 @@ public sealed class DamagedFileTests : IDisposable
 
     // A file can be there and still not be read. Each way below also holds for a privileged user (tests may run as
     // root, for whom a missing read permission is no obstacle): there the permission is taken away by an injected
-    // fault in place of the file mode; the other ways are real on disk.
+    // fault in place of the file mode, as is a disk error; the other ways are real on disk.
     public static readonly string[] UnreadableKinds =
-        { "no read permission", "larger than a file read allows", "a folder in its place", "a disk error" };
+        { UnreadableFile.NoReadPermission, UnreadableFile.TooLarge, UnreadableFile.Folder, "a disk error" };
 
     /// <summary>Makes the file at <paramref name="path"/> unreadable; the check tells whether a path holds what was there.</summary>
     static Func<string, bool> MakeUnreadable(string kind, string path)
     {
-        byte[] before = File.Exists(path) ? File.ReadAllBytes(path) : Array.Empty<byte>();
-        void FailOnce(Exception fault)
+        Func<string, bool> FailOnce(Exception fault)
         {
+            byte[] before = File.ReadAllBytes(path);
             bool fired = false;
             AtomicFile.ReadFault = p => p == path && !fired && (fired = true) ? fault : null;
+            return p => File.ReadAllBytes(p).SequenceEqual(before);
         }
-        switch (kind)
+        return kind switch
         {
-            case "no read permission" when Environment.IsPrivilegedProcess:
-                FailOnce(new UnauthorizedAccessException($"Access to the path '{path}' is denied."));
-                return p => File.ReadAllBytes(p).SequenceEqual(before);
-            case "no read permission":
-                File.SetUnixFileMode(path, UnixFileMode.None);
-                return p =>
-                {
-                    File.SetUnixFileMode(p, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-                    return File.ReadAllBytes(p).SequenceEqual(before);
-                };
-            case "larger than a file read allows":
-                using (var f = File.Create(path)) f.SetLength(AtomicFile.MaxReadBytes + 1); // sparse: takes no room
-                return p => new FileInfo(p).Length == AtomicFile.MaxReadBytes + 1;
-            case "a folder in its place":
-                File.Delete(path);
-                Directory.CreateDirectory(path);
-                File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
-                return p => File.ReadAllText(Path.Combine(p, "inside.txt")) == "kept";
-            case "a disk error":
-                FailOnce(new IOException("Input/output error"));
-                return p => File.ReadAllBytes(p).SequenceEqual(before);
-            default:
-                throw new ArgumentException(kind);
-        }
+            UnreadableFile.NoReadPermission when Environment.IsPrivilegedProcess =>
+                FailOnce(new UnauthorizedAccessException($"Access to the path '{path}' is denied.")),
+            "a disk error" => FailOnce(new IOException("Input/output error")),
+            _ => UnreadableFile.Make(kind, path),
+        };
     }
 
     public static TheoryData<string, string, bool> UnreadableCases()
@@ -287,9 +270,9 @@ public sealed class DamagedFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("prefs", "no read permission")]
-    [InlineData("save", "a folder in its place")]
-    [InlineData("save", "larger than a file read allows")]
+    [InlineData("prefs", UnreadableFile.NoReadPermission)]
+    [InlineData("save", UnreadableFile.Folder)]
+    [InlineData("save", UnreadableFile.TooLarge)]
     public void Unreadable_main_and_backup_are_both_set_aside_and_both_kept(string storeName, string kind)
     {
         var store = Store.Named(storeName);
@@ -311,7 +294,7 @@ public sealed class DamagedFileTests : IDisposable
 
     [Theory]
     [InlineData("prefs", "a disk error")]
-    [InlineData("save", "a folder in its place")]
+    [InlineData("save", UnreadableFile.Folder)]
     [InlineData("save", "damaged")]
     public void A_file_that_cannot_be_set_aside_is_never_written_over_and_the_game_plays_on(string storeName, string kind)
     {
