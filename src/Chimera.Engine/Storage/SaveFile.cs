@@ -289,7 +289,8 @@ public static class SaveFile
             || name.EndsWith(AtomicFile.TempSuffix, StringComparison.OrdinalIgnoreCase)
             || name.EndsWith(AtomicFile.BackupSuffix, StringComparison.OrdinalIgnoreCase)
             || name.Contains(AtomicFile.QuarantineInfix, StringComparison.OrdinalIgnoreCase)
-            || string.Equals(name, DataLocation.LogFileName, StringComparison.OrdinalIgnoreCase))
+            || string.Equals(name, DataLocation.LogFileName, StringComparison.OrdinalIgnoreCase)
+            || string.Equals(name, Hosting.DataFolderLock.FileName, StringComparison.OrdinalIgnoreCase))
             throw new ArgumentException($"\"{fileName}\" is reserved for the engine's own files.", nameof(fileName));
         return name;
     }
