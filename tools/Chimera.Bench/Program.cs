@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Chimera.Engine;
 
 // Measures the runtime's frame loop: mean cost per frame with N active components that each run
-// Update and LateUpdate, and the bytes the loop allocates per frame once it has settled.
+// Update and LateUpdate, and the bytes the loop allocates per frame once it has settled; then the world
+// services (physics steps, path queries, particles, trees and cameras) in the same terms.
 // Run by hand: dotnet run -c Release --project tools/Chimera.Bench
 // With --draw it measures the window's drawing instead (needs a display; Xvfb works):
 //   LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a dotnet run -c Release --project tools/Chimera.Bench -- --draw
@@ -30,6 +31,7 @@ foreach (int n in new[] { 1_000, 10_000 })
     Console.WriteLine($"{n,10}  {sw.Elapsed.TotalMilliseconds / frames,8:F3}  {bytes / (double)frames,11:F1}");
 }
 
+Chimera.Bench.WorldBench.Run();
 return 0;
 
 sealed class Spinner : Component

@@ -4,7 +4,8 @@ namespace Chimera.Engine;
 /// The frame loop and component lifecycle. A host calls <see cref="RunFrame"/>, draws, then
 /// <see cref="EndFrame"/>, once per frame on the main thread. Frame order:
 /// time → main-thread queue → scene load step → BeginFrame systems → Start of new components →
-/// fixed steps (FixedUpdate, FixedStep systems) → Update → routines → AfterUpdate systems → LateUpdate →
+/// fixed steps (FixedUpdate, FixedStep systems: the physics step and its overlap hooks) → Update → routines →
+/// AfterUpdate systems → LateUpdate →
 /// delayed and pending destroys → AfterLateUpdate systems → [drawing] → OnEndOfFrame → end-of-frame routines →
 /// EndOfFrame systems → destroys → scene activation.
 /// </summary>
@@ -20,6 +21,7 @@ public static class Runtime
     static readonly List<(EngineObject obj, float at)> TimedDestroys = new();
     static readonly List<EngineObject> DestroyBatch = new();
     static readonly Dictionary<FramePhase, List<(int order, Action action)>> Systems = new();
+    static readonly List<Action> Services = new();
     static float _fixedAccumulator;
     static bool _hasFocus = true;
 
@@ -52,6 +54,17 @@ public static class Runtime
     public static void RemoveSystem(FramePhase phase, Action action)
     {
         if (Systems.TryGetValue(phase, out var list)) list.RemoveAll(s => s.action == action);
+    }
+
+    /// <summary>
+    /// Adds a runtime service that keeps state of its own (physics, navigation, particles, cameras): its install
+    /// action runs now and again after every <see cref="Reset"/>, which drops the frame systems, so it clears its
+    /// state and registers its systems there. Services install themselves on first use.
+    /// </summary>
+    internal static void AddService(Action install)
+    {
+        Services.Add(install);
+        install();
     }
 
     static void RunSystems(FramePhase phase)
@@ -409,5 +422,6 @@ public static class Runtime
         MainThread.Clear();
         MainThread.Bind();
         SceneManager.Reset();
+        for (int i = 0; i < Services.Count; i++) Services[i]();
     }
 }
