@@ -13,7 +13,7 @@ static class UnreadableFile
 
     /// <summary>The ways that work for the user running the tests.</summary>
     public static string[] OnDiskKinds =>
-        Environment.IsPrivilegedProcess ? new[] { TooLarge, Folder } : new[] { NoReadPermission, TooLarge, Folder };
+        Environment.IsPrivilegedProcess || OperatingSystem.IsWindows() ? new[] { TooLarge, Folder } : new[] { NoReadPermission, TooLarge, Folder };
 
     /// <summary>
     /// Makes <paramref name="path"/> unreadable in the given way; the answer tells whether a path (where it was set
@@ -24,11 +24,11 @@ static class UnreadableFile
         byte[] before = File.Exists(path) ? File.ReadAllBytes(path) : Array.Empty<byte>();
         switch (kind)
         {
-            case NoReadPermission:
+            case NoReadPermission when !OperatingSystem.IsWindows():
                 File.SetUnixFileMode(path, UnixFileMode.None);
                 return p =>
                 {
-                    File.SetUnixFileMode(p, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                    if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(p, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                     return File.ReadAllBytes(p).AsSpan().SequenceEqual(before);
                 };
             case TooLarge:
