@@ -34,7 +34,10 @@ public static class Runtime
     public const int MaxFixedStepsPerFrame = 5;
 
     public static bool HasFocus => _hasFocus;
-    public static bool QuitRequested { get; private set; }
+    static volatile bool _quitRequested;
+
+    /// <summary>Set by <see cref="RequestQuit"/>, from any thread (a quit signal arrives on its own).</summary>
+    public static bool QuitRequested => _quitRequested;
     public static bool IsQuitting { get; private set; }
 
     /// <summary>Counts of components receiving each per-frame hook (for diagnostics and benchmarks).</summary>
@@ -341,8 +344,8 @@ public static class Runtime
     /// <summary>Raised once when the app quits, after the components' quit hooks.</summary>
     public static event Action Quitting;
 
-    /// <summary>Asks the host to stop after this frame.</summary>
-    public static void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to stop after this frame. Any thread may call it.</summary>
+    public static void RequestQuit() => _quitRequested = true;
 
     /// <summary>Runs the quit hooks; the host calls it once when the loop ends.</summary>
     public static void Quit()
@@ -410,7 +413,7 @@ public static class Runtime
         Systems.Clear();
         _fixedAccumulator = 0;
         _hasFocus = true;
-        QuitRequested = false;
+        _quitRequested = false;
         IsQuitting = false;
         FocusChanged = null;
         Quitting = null;
