@@ -6,6 +6,7 @@ using Chimera.Backend.Raylib.Ui;
 using Chimera.Backend.Raylib.Window;
 using Chimera.Engine;
 using Chimera.Engine.Hosting;
+using Chimera.Engine.Rendering;
 using Chimera.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -33,6 +34,8 @@ public sealed class RaylibBackend : IBackend
     FontLibrary _fonts;
     TextureCache _textures;
     RenderTargets _targets;
+    GpuTextures _gpuTextures;
+    ShaderLibrary _shaders;
     SceneRenderer _scene;
     TextPainter _text;
     RaylibPainter _painter;
@@ -52,6 +55,9 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Draw calls of the 3D pass last frame.</summary>
     public int sceneDrawCalls => _scene?.drawCalls ?? 0;
+
+    /// <summary>Quads of particles, sprites and lines batched in the 3D pass last frame.</summary>
+    public int sceneBatchedQuads => _scene?.batchedQuads ?? 0;
 
     /// <summary>
     /// Also reports focus first: raylib's close check is where the loop stops while the window is
@@ -102,9 +108,12 @@ public sealed class RaylibBackend : IBackend
         if (UIConfig.textMeasurer is ApproximateTextMeasurer && !_fonts.isEmpty) UIConfig.textMeasurer = _fonts;
         _textures = new TextureCache();
         _targets = new RenderTargets();
-        _scene = new SceneRenderer(_textures, _targets);
+        _gpuTextures = new GpuTextures(_textures, _targets);
+        _shaders = new ShaderLibrary();
+        _scene = new SceneRenderer(_gpuTextures, _shaders);
         _text = new TextPainter(_fonts);
-        _painter = new RaylibPainter(_text, _targets);
+        _painter = new RaylibPainter(_text, _gpuTextures);
+        Graphics.hasExecutor = true;
         NTexture.loader = LoadUiTexture;
         UpdateView();
         Log.Info($"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, game view {_box}");
@@ -241,7 +250,10 @@ public sealed class RaylibBackend : IBackend
         NTexture.ClearCache();
         _painter?.Dispose();
         _text?.Dispose();
+        Graphics.hasExecutor = false;
         _scene?.Dispose();
+        _shaders?.Dispose();
+        _gpuTextures?.Dispose();
         _targets?.Dispose();
         _textures?.Dispose();
         RL.CloseWindow();

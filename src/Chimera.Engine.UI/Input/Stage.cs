@@ -250,6 +250,9 @@ public sealed class Stage
         var clip = viewport;
         ctx.clip = clip;
         painter.PushClip(clip);
+        // the scene's own labels and bars come first, under every window
+        var world = WorldUI.PlaceAll();
+        for (int i = 0; i < world.Count; i++) DrawObject(world[i].content, ctx, rootM, 1, false);
         foreach (var child in root.drawOrder) DrawObject(child, ctx, rootM, 1, false);
         painter.PopClip();
     }
