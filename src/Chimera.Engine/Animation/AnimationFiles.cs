@@ -44,23 +44,28 @@ public static class AnimationFiles
     static object Load(string path, string kind, Func<JsonElement, Reader, object> read)
     {
         if (string.IsNullOrEmpty(path)) return null;
+        // the same path under another resource folder is another file
+        string key = ResourceStore.Root + "|" + path;
         lock (Cache)
         {
-            if (Cache.TryGetValue(path, out var cached)) return cached;
+            if (Cache.TryGetValue(key, out var cached)) return cached;
             object result = null;
             var file = ResourceStore.Find(path);
             if (file == null) Log.Error($"Animation {kind} {path}: no such resource");
             else
             {
-                string text = null;
+                string text = null, name = FileName(file);
                 try { text = file.ReadText(); }
-                catch (IOException e) { Log.Error($"Animation {kind} {file.RelativePath}: cannot be read: {e.Message}"); }
-                if (text != null) result = Parse(text, file.RelativePath, read);
+                catch (IOException e) { Log.Error($"Animation {kind} {name}: cannot be read: {e.Message}"); }
+                if (text != null) result = Parse(text, name, read);
             }
-            Cache[path] = result;
+            Cache[key] = result;
             return result;
         }
     }
+
+    /// <summary>The file as it lies in the resources ("Animators/Puppet.json").</summary>
+    internal static string FileName(ResourceFile file) => Path.GetRelativePath(ResourceStore.Root, file.FullPath).Replace('\\', '/');
 
     static object Parse(string json, string source, Func<JsonElement, Reader, object> read)
     {

@@ -35,9 +35,10 @@ public static class MaterialFile
     public static Material Load(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
+        string key = ResourceStore.Root + "|" + path;
         lock (ByPath)
         {
-            if (ByPath.TryGetValue(path, out var cached)) return cached;
+            if (ByPath.TryGetValue(key, out var cached)) return cached;
             var m = new Material { name = Path.GetFileName(path) };
             var file = ResourceStore.Find(path);
             if (file == null) Log.Error($"Material {path}: no such resource; using a plain lit material");
@@ -51,11 +52,11 @@ public static class MaterialFile
                 }
                 catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
                 {
-                    Log.Error($"Material {file.RelativePath}: {e.Message}; using a plain lit material");
+                    Log.Error($"Material {Animation.AnimationFiles.FileName(file)}: {e.Message}; using a plain lit material");
                     m = new Material { name = Path.GetFileName(path) };
                 }
             }
-            ByPath[path] = m;
+            ByPath[key] = m;
             return m;
         }
     }

@@ -69,9 +69,10 @@ public sealed class Texture2D : Texture
     public static Texture2D FromResource(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
+        string key = Resources.ResourceStore.Root + "|" + path;
         lock (ByPath)
         {
-            if (!ByPath.TryGetValue(path, out var t)) ByPath[path] = t = new Texture2D(path);
+            if (!ByPath.TryGetValue(key, out var t)) ByPath[key] = t = new Texture2D(path);
             return t;
         }
     }
