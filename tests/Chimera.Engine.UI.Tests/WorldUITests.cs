@@ -79,10 +79,12 @@ public class WorldUITests : UITestBase
         bar.size = new Vector2(100, 20);
         bar.border = 2;
         bar.value = 0.25f;
-        var fill = bar.bar.GetChild("bar");
-        Assert.Equal(96 * 0.25f, fill.width, 3);
-        bar.value = 2;
+        var fill = bar.bar.GetChild("bar") as GImage;
         Assert.Equal(96, fill.width, 3);
+        Assert.Equal(0.25f, fill.fillAmount, 4);
+        bar.value = 2;
+        Assert.Equal(1, fill.fillAmount, 4);
+        bar.value = 0.25f;
 
         var icon = At<WorldImage>("Icon", new Vector3(1, 0, 0));
         var digits = TextureGen.Text("+5", 2, Color.white);
@@ -91,6 +93,7 @@ public class WorldUITests : UITestBase
         Stage.inst.Draw(p);
         Assert.Same(digits, p.OfKind("DrawTexture").Single().texture.nativeTexture);
         Assert.Equal(2, p.OfKind("FillRoundRect").Count());
+        Assert.Equal(24, p.OfKind("PushClip").Skip(1).First().windowRect.width, 1); // a quarter of the bar shows
     }
 
     [Fact]

@@ -26,6 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const float AmbientWeight = 0.65f, LightWeight = 0.65f;
 
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
+    /// <summary>The keyword that asks for the cut-out build of a material's program.</summary>
+    public const string CutoutKeyword = "_ALPHATEST_ON";
     const float Deg2Rad = MathF.PI / 180f;
 
     enum Kind : byte { Mesh, Sprite, Line, Particles }
@@ -163,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightDir = key != null ? Flip(Vector3.Normalize(key.transform.forward)) : Vector3.Normalize(new Vector3(0.3f, -1f, -0.5f));
         var lightColor = key != null ? Rgb(key.color) * key.intensity * LightWeight : new Vector3(LightWeight);
         _scene = new SceneUniforms(lightDir, lightColor, Rgb(RenderSettings.ambientLight) * AmbientWeight, Flip(pos),
-            RenderSettings.fog, Rgb(RenderSettings.fogColor), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, Time.time);
+            RenderSettings.fog && cam.allowFog, Rgb(RenderSettings.fogColor), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, Time.time);
         _cameraStamp++;
 
         var frustum = new Frustum(cam.worldToCameraMatrix * cam.projectionMatrix);
@@ -267,7 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         FlushBatch();
         var mat = r.sharedMaterial;
-        var program = _shaders.Get(mat.shader);
+        var program = _shaders.Get(mat.shader, ShaderLibrary.FeaturesOf(mat, mat.mainTexture is RenderTexture));
         program.SetScene(_cameraStamp, _scene);
         program.Apply(mat, _textures, mat.shader == ShaderLibrary.Unlit);
         RL.DrawMesh(entry.mesh, program.material, Matrix4x4.Transpose(world * FlipZ));

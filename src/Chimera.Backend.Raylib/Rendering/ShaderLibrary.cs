@@ -16,8 +16,11 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
 {
     public const string Lit = "Lit", Unlit = "Unlit";
 
-    readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
-    readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    readonly Dictionary<(string, ShaderFeatures), ShaderProgram> _programs = new();
+    readonly HashSet<(string, ShaderFeatures)> _failed = new();
+    readonly Dictionary<string, ShaderFeatures> _supports = new(StringComparer.Ordinal);
+    static readonly (ShaderFeatures flag, string define)[] Defines =
+        { (ShaderFeatures.Cutout, "CUTOUT"), (ShaderFeatures.Emission, "EMISSION"), (ShaderFeatures.TexTransform, "TEXTRANSFORM") };
     ShaderProgram _lit;
 
     /// <summary>The lit program (raylib's default one when ours could not be made).</summary>
@@ -29,24 +32,29 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
         if (p != null) return p;
         Log.Warn("The lit 3D shader (resources Shaders/Lit.vs, Lit.fs) could not be made; meshes draw unlit");
         var fallback = new ShaderProgram(Lit, new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }, Array.Empty<string>());
-        _programs[Lit] = fallback;
+        _programs[(Lit, ShaderFeatures.None)] = fallback;
         return fallback;
     }
 
-    /// <summary>The program for a material's shader name; "Lit" for "Unlit" (the caller turns lighting off) and for names that fail.</summary>
-    public ShaderProgram Get(string shaderName)
+    /// <summary>
+    /// The program for a material's shader name; "Lit" for "Unlit" (the caller turns lighting off) and for names
+    /// that fail. <paramref name="features"/> picks the build with those defines (only the ones its source tests
+    /// for count; a build that fails falls back to the plain one).
+    /// </summary>
+    public ShaderProgram Get(string shaderName, ShaderFeatures features = ShaderFeatures.None)
     {
-        if (string.IsNullOrEmpty(shaderName) || shaderName == Lit || shaderName == Unlit) return lit;
-        if (_programs.TryGetValue(shaderName, out var p)) return p;
-        if (_failed.Contains(shaderName)) return lit;
-        p = Load(shaderName);
-        if (p == null)
-        {
-            _failed.Add(shaderName);
-            Log.Warn($"Shader '{shaderName}' could not be made from the resources (Shaders/{shaderName}.fs); drawing with Lit");
-            return lit;
-        }
-        return p;
+        if (string.IsNullOrEmpty(shaderName) || shaderName == Unlit) shaderName = Lit;
+        if (features == ShaderFeatures.None && shaderName == Lit) return lit;
+        if (_supports.TryGetValue(shaderName, out var supported)) features &= supported;
+        var key = (shaderName, features);
+        if (_programs.TryGetValue(key, out var p)) return p;
+        if (_failed.Contains(key)) return features != ShaderFeatures.None ? Get(shaderName) : lit;
+        p = Load(shaderName, features);
+        if (p != null) return p;
+        _failed.Add(key);
+        if (features != ShaderFeatures.None) return Get(shaderName);
+        Log.Warn($"Shader '{shaderName}' could not be made from the resources (Shaders/{shaderName}.fs); drawing with Lit");
+        return lit;
     }
 
     /// <summary>The program for a blit through a material; null (a plain copy) for a shader that cannot be made.</summary>
@@ -56,10 +64,31 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
         return p == lit && shaderName != Lit ? null : p;
     }
 
-    ShaderProgram Load(string shaderName)
+    /// <summary>What a material asks of its program's build: holes in its main texture, emission, a moved or turned main texture.</summary>
+    public static ShaderFeatures FeaturesOf(Engine.Rendering.Material m, bool mainIsRenderTexture)
+    {
+        var f = ShaderFeatures.None;
+        if (mainIsRenderTexture || m.IsKeywordEnabled(SceneRenderer.CutoutKeyword)) f |= ShaderFeatures.Cutout;
+        if (mainIsRenderTexture || m.mainTextureScale != System.Numerics.Vector2.One || m.mainTextureOffset != System.Numerics.Vector2.Zero) f |= ShaderFeatures.TexTransform;
+        if (m.properties.Count > 0 && m.GetFloat("_UseEmission") > 0) f |= ShaderFeatures.Emission;
+        return f;
+    }
+
+    ShaderProgram Load(string shaderName, ShaderFeatures features = ShaderFeatures.None)
     {
         string fs = ReadSource($"Shaders/{shaderName}.fs");
         if (fs == null) return null;
+        var supported = ShaderFeatures.None;
+        foreach (var (flag, define) in Defines) if (fs.Contains(define)) supported |= flag;
+        _supports[shaderName] = supported;
+        features &= supported;
+        if (features != ShaderFeatures.None)
+        {
+            var defines = new System.Text.StringBuilder();
+            foreach (var (flag, define) in Defines) if ((features & flag) != 0) defines.Append("#define ").Append(define).Append('\n');
+            int eol = fs.IndexOf('\n');
+            fs = eol < 0 ? fs : fs[..(eol + 1)] + defines + fs[(eol + 1)..];
+        }
         string vs = ReadSource($"Shaders/{shaderName}.vs");
         var shader = RL.LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
@@ -73,8 +102,8 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
             string n = m.Groups[1].Value;
             if (n != "texture0" && n != "_MainTex" && !samplers.Contains(n)) samplers.Add(n);
         }
-        var p = new ShaderProgram(shaderName, shader, samplers);
-        _programs[shaderName] = p;
+        var p = new ShaderProgram(shaderName, shader, samplers) { bindUnsetSamplers = shaderName != Lit };
+        _programs[(shaderName, features)] = p;
         return p;
     }
 
@@ -96,8 +125,12 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _programs.Values) p.Dispose();
+        foreach (var p in _programs.Values.Distinct()) p.Dispose();
         _programs.Clear();
         _lit = null;
     }
 }
+
+/// <summary>Builds of one program: the defines a shader source may test for, as materials need them.</summary>
+[Flags]
+internal enum ShaderFeatures { None = 0, Cutout = 1, Emission = 2, TexTransform = 4 }

@@ -30,6 +30,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _fogOn, _unlit, _uvFlip, _mainST, _time;
     List<(int loc, int kind)> _touched = new(), _touchedNext = new();
     int _unlitNow = -1, _flipNow = -1, _sceneStamp = -1;
+    Vector4 _mainStNow = new(float.NaN);
     Engine.Rendering.Material _last;
     int _lastVersion;
     bool _lastUnlit;
@@ -130,7 +131,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         if (_mainST >= 0)
         {
             var st = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
-            RL.SetShaderValue(shader, _mainST, st, ShaderUniformDataType.Vec4);
+            if (st != _mainStNow) RL.SetShaderValue(shader, _mainST, st, ShaderUniformDataType.Vec4);
+            _mainStNow = st;
         }
         _touchedNext.Clear();
         var props = m.properties;
@@ -184,14 +186,26 @@ internal sealed unsafe class ShaderProgram : IDisposable
             }
         }
         (_touched, _touchedNext) = (_touchedNext, _touched);
-        BindWhiteToUnsetUnits(textures);
+        BindUnits(textures, bindUnsetSamplers || props.Count > 0);
     }
 
-    /// <summary>Every sampler unit this program knows gets at least the white texture, so an unset one reads white.</summary>
-    void BindWhiteToUnsetUnits(GpuTextures textures)
+    /// <summary>
+    /// Whether samplers a material leaves unset are bound to the white texture on every draw. The lit program reads
+    /// its extra maps only when a material switches them on with a parameter, so for plain materials (no named
+    /// parameters) it leaves them unbound and saves a texture unit per draw.
+    /// </summary>
+    public bool bindUnsetSamplers = true;
+
+    /// <summary>Unset sampler units get the white texture (so they read white), or, when not needed, nothing.</summary>
+    void BindUnits(GpuTextures textures, bool bindUnset)
     {
         foreach (var kv in _unitOf)
-            if (kv.Value >= 0 && material.Maps[kv.Value].Texture.Id == 0) material.Maps[kv.Value].Texture = textures.white.texture;
+        {
+            if (kv.Value < 0) continue;
+            ref var map = ref material.Maps[kv.Value];
+            if (!bindUnset) map.Texture = default;
+            else if (map.Texture.Id == 0) map.Texture = textures.white.texture;
+        }
     }
 
     /// <summary>Render textures behind a material may have been made again; look their GPU textures up anew.</summary>

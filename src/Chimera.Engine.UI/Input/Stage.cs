@@ -253,7 +253,8 @@ public sealed class Stage
         // the scene's own labels and bars come first, under every window
         var world = WorldUI.PlaceAll();
         for (int i = 0; i < world.Count; i++) DrawObject(world[i].content, ctx, rootM, 1, false);
-        foreach (var child in root.drawOrder) DrawObject(child, ctx, rootM, 1, false);
+        var top = root.drawOrder;
+        for (int i = 0; i < top.Count; i++) DrawObject(top[i], ctx, rootM, 1, false);
         painter.PopClip();
     }
 
@@ -288,7 +289,9 @@ public sealed class Stage
             ctx.painter.PushClip(r);
         }
         if (com is GList list) childM = list.contentMatrix * childM;
-        foreach (var child in com.drawOrder) DrawObject(child, ctx, childM, a, gray);
+        // by index: the list behind the read-only view, walked without an enumerator on the heap
+        var order = com.drawOrder;
+        for (int i = 0; i < order.Count; i++) DrawObject(order[i], ctx, childM, a, gray);
         if (clip) { ctx.painter.PopClip(); ctx.clip = saved; }
     }
 }

@@ -6,7 +6,7 @@ namespace Chimera.Engine.UI;
 /// <summary>
 /// Shows a 3D object inside a graph (<see cref="GGraph.SetNativeObject"/>): the object is placed on a stage of its
 /// own far below the scene, where an orthographic camera draws it into a pooled render texture of the graph's
-/// size in window pixels, with a clear background; the graph shows that texture. The object's origin sits at the
+/// size in window pixels, with a clear background and no fog; the graph shows that texture. The object's origin sits at the
 /// middle of the picture and <see cref="pixelsPerUnit"/> design pixels make one unit of it, so its local position
 /// and scale under the stage place and size it in the picture. Disposing the host (or the graph, or hosting
 /// something else) gives the texture back and destroys the stage with the object, unless it was let go of first.
@@ -36,6 +36,7 @@ public sealed class UIModelHost : IUIHostedObject
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Color.clear;
         camera.targetTexture = texture;
+        camera.allowFog = false;
         this.model = model;
         if (model != null) model.transform.SetParent(stage.transform, false);
     }

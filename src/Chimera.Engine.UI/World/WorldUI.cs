@@ -160,9 +160,13 @@ public sealed class WorldSlider : WorldUI
         back.DrawRoundRect(size.Y / 2, ToUI(backColor));
         back.SetSize(size.X, size.Y);
         bar.AddChild(back);
-        var fill = new GGraph { name = "bar", touchable = false };
+        // a filled image, so moving the value changes no size (and raises no events)
         float inner = MathF.Max(0, size.Y - border * 2);
-        fill.DrawRoundRect(inner / 2, ToUI(fillColor));
+        var fill = new GImage
+        {
+            name = "bar", touchable = false, fillMethod = FillMethod.Horizontal,
+            shape = new ShapeStyle { type = GraphShape.RoundRect, radius = inner / 2, fillColor = ToUI(fillColor) },
+        };
         fill.SetXY(border, border);
         fill.SetSize(MathF.Max(0, size.X - border * 2), inner);
         bar.AddChild(fill);

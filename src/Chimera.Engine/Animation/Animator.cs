@@ -129,6 +129,7 @@ public sealed class Animator : Component
     readonly Dictionary<string, Receiver[]> _receivers = new(StringComparer.Ordinal);
     int _receiverComponents = -1;
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
     readonly List<Renderer> _renderers = new();
     int _renderersFrame = int.MinValue;
     bool _needsReset;
@@ -323,6 +324,23 @@ public sealed class Animator : Component
             _rest[i] = pose;
         }
         for (int li = 0; li < _layers.Length; li++) _layers[li].mask = layerMasks[li].ToArray();
+        BindReceivers();
+    }
+
+    /// <summary>Finds the methods every event of the controller's clips calls, so no event looks them up while playing.</summary>
+    void BindReceivers()
+    {
+        var comps = gameObject.GetAllComponents();
+        _receivers.Clear();
+        _receiverComponents = comps.Count;
+        foreach (var layer in _boundController.layers)
+            foreach (var state in layer.states)
+            {
+                if (state.clip == null) continue;
+                foreach (var e in state.clip.events)
+                    if (!string.IsNullOrEmpty(e.functionName) && !_receivers.ContainsKey(e.functionName))
+                        _receivers[e.functionName] = FindReceivers(e.functionName, comps);
+            }
     }
 
     // ----- playing
@@ -481,12 +499,17 @@ public sealed class Animator : Component
     {
         if (string.IsNullOrEmpty(e.functionName)) return;
         var comps = gameObject.GetAllComponents();
-        if (_receiverComponents != comps.Count) { _receivers.Clear(); _receiverComponents = comps.Count; }
+        // a component added since the bones were bound may listen too
+        if (_receiverComponents != comps.Count) BindReceivers();
         if (!_receivers.TryGetValue(e.functionName, out var list))
         {
             list = FindReceivers(e.functionName, comps);
             _receivers[e.functionName] = list;
-            if (list.Length == 0) Log.Warn($"Animator on {name}: animation event '{e.functionName}' has no receiver on the object");
+        }
+        if (list.Length == 0)
+        {
+            if (_warnedEvents.Add(e.functionName)) Log.Warn($"Animator on {name}: animation event '{e.functionName}' has no receiver on the object");
+            return;
         }
         for (int i = 0; i < list.Length; i++)
         {

@@ -17,6 +17,8 @@ public sealed class Camera : Component
     public Color backgroundColor = Color.Hex("#8fd8ff");
     /// <summary>High dynamic range (kept for callers that switch it; the renderer draws the same either way).</summary>
     public bool allowHDR;
+    /// <summary>Whether the scene's fog (<see cref="RenderSettings.fog"/>) shows in this camera's picture; off for cameras of UI previews.</summary>
+    public bool allowFog = true;
     /// <summary>Bit mask of layers this camera draws.</summary>
     public int cullingMask = -1;
     /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
@@ -28,8 +30,10 @@ public sealed class Camera : Component
         get
         {
             Camera first = null;
-            foreach (var c in RenderRegistry.Cameras)
+            var cams = RenderRegistry.Cameras;
+            for (int i = 0; i < cams.Count; i++)
             {
+                var c = cams[i];
                 if (c.targetTexture != null) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
