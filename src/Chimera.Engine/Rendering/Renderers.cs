@@ -59,12 +59,14 @@ public sealed class MeshRenderer : Renderer
     public override Bounds bounds => mesh is { } m ? m.bounds.Transform(transform.localToWorldMatrix) : base.bounds;
 }
 
-/// <summary>Every renderer, camera and light currently enabled, for the backend to draw.</summary>
+/// <summary>Every renderer, camera and light currently enabled, for the backend to draw. A runtime reset empties it.</summary>
 public static class RenderRegistry
 {
     static readonly List<Renderer> RendererList = new();
     static readonly List<Camera> CameraList = new();
     static readonly List<Light> LightList = new();
+
+    static RenderRegistry() => Runtime.AddService(Clear);
 
     public static IReadOnlyList<Renderer> Renderers => RendererList;
     public static IReadOnlyList<Camera> Cameras => CameraList;
