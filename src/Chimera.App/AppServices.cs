@@ -7,7 +7,7 @@ namespace Chimera.App;
 
 /// <summary>
 /// What both backends share: the UI root at the design frame and its per-frame tick, the bundled fonts
-/// as the toolkit's text measurer (so headless layout matches the window's), sound loading and the audio
+/// (both backends measure text with them, so headless layout matches the window's), sound loading and the audio
 /// device's per-frame update. Installed once after the runtime is reset.
 /// </summary>
 public static class AppServices
@@ -18,7 +18,6 @@ public static class AppServices
     public static void Install()
     {
         Fonts = BundledFonts.Load();
-        if (!Fonts.isEmpty) UIConfig.textMeasurer = Fonts;
 
         var root = GRoot.inst;
         root.SetSize(UIConfig.DesignWidth, UIConfig.DesignHeight);

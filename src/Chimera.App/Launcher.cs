@@ -1,5 +1,4 @@
 using Chimera.Engine;
-using Chimera.Engine.Audio;
 using Chimera.Engine.Hosting;
 using Chimera.Engine.Storage;
 using Chimera.Game.Services;
@@ -18,7 +17,7 @@ public static class Launcher
         if (!CommandLine.TryParse(args, out var cmd, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("(--help lists the options)");
             return 64;
         }
         if (cmd.ShowHelp)
@@ -27,41 +26,36 @@ public static class Launcher
             return 0;
         }
 
-        string dataDir = Path.GetFullPath(cmd.DataDir ?? DataLocation.DefaultDataDir());
+        string dataDir = cmd.DataDir ?? Path.GetFullPath(DataLocation.DefaultDataDir());
         DataLocation.Configure(dataDir);
         Log.OpenFile(DataLocation.LogFilePath);
-        if (cmd.Extra.TryGetValue("--log-level", out var level) && Enum.TryParse<LogLevel>(level, true, out var lv)) Log.ConsoleLevel = lv;
+        if (cmd.ConsoleLevel is { } level) Log.ConsoleLevel = level;
         Application.persistentDataPath = dataDir;
         Log.Info($"Chimera starting; data folder {dataDir}");
 
         Runtime.Reset();
         EngineServices.Install();
         AppServices.Install();
-        InstallSdk(args, cmd, dataDir);
-        if (cmd.Extra.TryGetValue("--lang", out var lang)) Chimera.Game.Framework.LangueTool.Override = lang;
-        if (cmd.Extra.TryGetValue("--try-video", out var placement)) VideoTrial.Install(placement);
-        if (cmd.Extra.TryGetValue("--open-window", out var window)) WindowTrial.Install(window);
+        InstallSdk(cmd, dataDir);
+        if (cmd.Language != null) Chimera.Game.Framework.LangueTool.Override = cmd.Language;
+        if (cmd.TryVideo != null) VideoTrial.Install(cmd.TryVideo);
+        if (cmd.OpenWindow is { } window) WindowTrial.Install(window);
+        if (cmd.Input != null) Log.Info($"Input script {cmd.InputPath}: {cmd.Input.count} actions");
 
         var backend = Backends.Create(cmd, AppServices.Fonts);
         var options = new HostOptions
         {
             Frames = cmd.Frames,
-            ScreenshotPath = cmd.ScreenshotPath == null ? null : Path.GetFullPath(cmd.ScreenshotPath),
+            ScreenshotPath = cmd.ScreenshotPath,
+            WindowWidth = cmd.WindowWidth,
+            WindowHeight = cmd.WindowHeight,
+            Input = cmd.Input,
         };
-        if (cmd.Extra.TryGetValue("--size", out var size) && TryParseSize(size, out int w, out int h))
-        {
-            options.WindowWidth = w;
-            options.WindowHeight = h;
-        }
 
         int exit;
         try
         {
-            exit = FrameLoop.Run(backend, options, () =>
-            {
-                AudioSystem.SetDevice(Backends.CreateAudioDevice(cmd));
-                SceneManager.LoadSceneImmediate(FirstScene);
-            });
+            exit = FrameLoop.Run(backend, options, () => SceneManager.LoadSceneImmediate(FirstScene));
         }
         catch (Exception e)
         {
@@ -69,7 +63,6 @@ public static class Launcher
             StorageFlush.FlushAll();
             exit = 70;
         }
-        AudioSystem.SetDevice(null);
         Log.Info($"Chimera stopped after {FrameLoop.FramesRun} frames (exit {exit})");
         Log.CloseFile();
         return exit;
@@ -77,20 +70,12 @@ public static class Launcher
 
     /// <summary>The SDK stand-ins keep their files in the data folder; a window run answers consent and
     /// videos in the window, a headless run from the command line.</summary>
-    static void InstallSdk(string[] args, CommandLine cmd, string dataDir)
+    static void InstallSdk(CommandLine cmd, string dataDir)
     {
-        var settings = SdkSettings.FromArgs(args);
-        settings.DataDir = dataDir;
+        var settings = cmd.SdkSettings(dataDir);
         var sdk = SdkRuntime.Install(settings);
-        if (!cmd.Headless) DesktopSdkUi.Install(sdk);
+        if (!cmd.Headless || cmd.Input != null) DesktopSdkUi.Install(sdk);
         Log.Info($"SDK stand-ins: consent {settings.Consent}, ads {settings.Ads}, video {settings.Video} {settings.VideoSeconds} s" +
-                 (cmd.Headless ? " (answered from the command line)" : ""));
-    }
-
-    static bool TryParseSize(string s, out int w, out int h)
-    {
-        w = h = 0;
-        var parts = s.Split('x', 'X');
-        return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h) && w >= 100 && h >= 100;
+                 (cmd.Headless && cmd.Input == null ? " (answered from the command line)" : ""));
     }
 }

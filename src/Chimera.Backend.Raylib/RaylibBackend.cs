@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text;
+using Chimera.Backend.Raylib.Audio;
 using Chimera.Backend.Raylib.Fonts;
 using Chimera.Backend.Raylib.Rendering;
 using Chimera.Backend.Raylib.Ui;
@@ -15,20 +15,18 @@ namespace Chimera.Backend.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable portrait window (540×960 by default) showing the game view letterboxed
-/// at the UI design aspect, at the app's target frame rate. Each frame it feeds the mouse (as a single
-/// touch), keys, typed text and focus to the engine and to the UI stage, draws the cameras' scenes into
-/// the game view, then the UI tree over it in window pixels. Escape is the game's back key, F11 toggles
-/// a borderless full-screen window.
+/// at the UI design aspect, at the app's target frame rate. Each frame it reports what the window saw (the
+/// mouse as a single touch, every press and release in order however short, keys, typed text, focus, size,
+/// a close request) as the frame's input, draws the cameras' scenes into the game view, then the UI tree
+/// over it in window pixels. Escape is the game's back key, F11 toggles a borderless full-screen window.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
     /// <summary>Outside the game view (STYLE: a dark neutral).</summary>
     public static readonly Color LetterboxColor = new(0x1b, 0x1d, 0x24, 0xff);
 
-    readonly bool[] _keys = new bool[(int)KeyCode.Count];
-    readonly StringBuilder _typed = new();
-    readonly HashSet<KeyboardKey> _pressed = new();
-    readonly char[] _typedChars = new char[64];
+    readonly FrameInput _input = new();
+    readonly InputPump _pump;
     FontLibrary _fonts;
     TextureCache _textures;
     RenderTargets _targets;
@@ -41,7 +39,11 @@ public sealed class RaylibBackend : IBackend
     bool _open, _seenFocus, _focused = true;
 
     /// <param name="fonts">The fonts the UI draws with (and measures with: install it as the toolkit's measurer); default: the bundled ones.</param>
-    public RaylibBackend(FontLibrary fonts = null) { _fonts = fonts; }
+    public RaylibBackend(FontLibrary fonts = null)
+    {
+        _fonts = fonts;
+        _pump = new InputPump(_input);
+    }
 
     /// <summary>The fonts in use (after <see cref="Init"/>).</summary>
     public FontLibrary fonts => _fonts;
@@ -52,24 +54,10 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Draw calls of the 3D pass last frame.</summary>
     public int sceneDrawCalls => _scene?.drawCalls ?? 0;
 
-    /// <summary>
-    /// Also reports focus first: raylib's close check is where the loop stops while the window is
-    /// minimized, so the game hears of the focus loss (and saves) before it sleeps.
-    /// </summary>
-    public bool ShouldClose
-    {
-        get
-        {
-            if (!_open) return false;
-            PollFocus();
-            return RL.WindowShouldClose();
-        }
-    }
-
     /// <summary>Longest frame step handed to the game (after the window was minimized or dragged, say).</summary>
     public const float MaxFrameStep = 1f / 3f;
 
-    public bool Init(HostOptions options)
+    public PlatformDevices Init(HostOptions options)
     {
         try
         {
@@ -81,33 +69,38 @@ public sealed class RaylibBackend : IBackend
             if (!RL.IsWindowReady())
             {
                 Log.Error("The window could not be opened (no display or no OpenGL 3.3); run with --headless for a run without a window");
-                return false;
+                return null;
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             Log.Error($"The window library could not be loaded ({e.Message}); run with --headless for a run without a window");
-            return false;
+            return null;
         }
         _open = true;
-        Application.isHeadless = false;
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         _fps = Math.Max(1, Application.targetFrameRate);
-        RL.SetTargetFPS(_fps);
+        RL.SetTargetFPS(0); // the input pump paces the frames, polling input while it waits
+        _pump.Start();
+        _input.ClearFrameEvents();
         Rlgl.DisableBackfaceCulling(); // meshes draw both sides; UI shapes may come in either winding
 
         _fonts ??= BundledFonts.Load();
-        if (UIConfig.textMeasurer is ApproximateTextMeasurer && !_fonts.isEmpty) UIConfig.textMeasurer = _fonts;
         _textures = new TextureCache();
         _targets = new RenderTargets();
         _scene = new SceneRenderer(_textures, _targets);
         _text = new TextPainter(_fonts);
         _painter = new RaylibPainter(_text, _targets);
-        NTexture.loader = LoadUiTexture;
         UpdateView();
         Log.Info($"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, game view {_box}");
-        return true;
+        return new PlatformDevices
+        {
+            headless = false,
+            audio = RaylibAudioDevice.CreateOrSilent(),
+            textMeasurer = _fonts.isEmpty ? null : _fonts,
+            textureLoader = LoadUiTexture,
+        };
     }
 
     NTexture LoadUiTexture(string path)
@@ -116,14 +109,12 @@ public sealed class RaylibBackend : IBackend
         return t == null ? null : new NTexture(t, t.texture.Width, t.texture.Height, path);
     }
 
+    /// <summary>The game view follows the UI stage's design frame in the window (the frame loop sized the stage this frame).</summary>
     void UpdateView()
     {
         int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
-        var stage = Stage.inst;
-        stage.SetWindowSize(w, h);
-        var vp = stage.viewport;
+        var vp = Stage.inst.viewport;
         _box = Letterbox.FromRect(vp.x, vp.y, vp.width, vp.height, w, h);
-        Screen.SetSize(_box.width, _box.height);
         if (_view.Id == 0 || _view.Texture.Width != _box.width || _view.Texture.Height != _box.height)
         {
             if (_view.Id != 0) RL.UnloadRenderTexture(_view);
@@ -132,49 +123,23 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    public float BeginFrame()
+    public FrameInput BeginFrame()
     {
-        float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameStep);
-        if (Application.targetFrameRate != _fps && Application.targetFrameRate > 0)
-        {
-            _fps = Application.targetFrameRate;
-            RL.SetTargetFPS(_fps);
-        }
-        // Presses come from raylib's queue too, so a tap shorter than a frame still counts (held for this frame).
-        _pressed.Clear();
-        for (int k = RL.GetKeyPressed(), guard = 0; k != 0 && guard < 32; k = RL.GetKeyPressed(), guard++) _pressed.Add((KeyboardKey)k);
-        if (_pressed.Contains(KeyboardKey.F11))
+        _input.seconds = Math.Clamp(_pump.StartFrame(), 0f, MaxFrameStep);
+        if (Application.targetFrameRate > 0) _fps = Application.targetFrameRate;
+        if (_input.WasPressed(KeyCode.F11))
         {
             RL.ToggleBorderlessWindowed();
-            Screen.fullScreen = !Screen.fullScreen;
+            _input.fullScreen = !_input.fullScreen;
         }
-        UpdateView();
+        _input.windowWidth = Math.Max(1, RL.GetScreenWidth());
+        _input.windowHeight = Math.Max(1, RL.GetScreenHeight());
         PollFocus();
-
         foreach (var (key, rl, alt) in KeyMap.Engine)
-            _keys[(int)key] = Held(rl) || alt != KeyboardKey.Null && Held(alt);
-        _typed.Clear();
-        for (int cp = RL.GetCharPressed(), guard = 0; cp != 0 && guard < 32; cp = RL.GetCharPressed(), guard++)
-            if (KeyMap.IsText(cp)) _typed.Append(char.ConvertFromUtf32(cp));
-        int n = Math.Min(_typed.Length, _typedChars.Length);
-        _typed.CopyTo(0, _typedChars, 0, n);
-
-        var mouse = RL.GetMousePosition();
-        bool held = RL.IsMouseButtonDown(MouseButton.Left);
-        Input.Feed(_box.WindowToView(mouse), held, _keys, _typedChars.AsSpan(0, n));
-
-        var stage = Stage.inst;
-        stage.HandlePointer(mouse.X, mouse.Y, held);
-        foreach (var (rl, ui) in KeyMap.Ui)
-            if (_pressed.Contains(rl) || RL.IsKeyPressedRepeat(rl) && ui is UIKey.Backspace or UIKey.Delete or UIKey.Left or UIKey.Right)
-                stage.HandleKey(ui);
-        if (n > 0) stage.InputText(new string(_typedChars, 0, n));
-
+            _input.keysHeld[(int)key] = RL.IsKeyDown(rl) || alt != KeyboardKey.Null && RL.IsKeyDown(alt) || _input.WasPressed(key);
         _text.BeginFrame();
-        return dt;
+        return _input;
     }
-
-    bool Held(KeyboardKey k) => RL.IsKeyDown(k) || _pressed.Contains(k);
 
     /// <summary>
     /// Window focus becomes the app's focus and pause events. Until the window has had the focus once it
@@ -187,11 +152,12 @@ public sealed class RaylibBackend : IBackend
         if (focused) _seenFocus = true;
         if (!_seenFocus || focused == _focused) return;
         _focused = focused;
-        Runtime.SetFocus(focused);
+        _input.focused = focused;
     }
 
     public void Render()
     {
+        UpdateView();
         RL.BeginDrawing();
         _scene.RenderOffscreen();
         _scene.RenderView(_view, LetterboxColor);
@@ -236,14 +202,20 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    public void EndFrame() => RL.EndDrawing();
+    /// <summary>Presents the frame (raylib polls input once there), then waits out the frame, polling input as it waits.</summary>
+    public void EndFrame()
+    {
+        _input.ClearFrameEvents();
+        _pump.BeforePoll();
+        RL.EndDrawing();
+        _pump.Harvest();
+        _pump.WaitForNextFrame(_fps);
+    }
 
     public void Shutdown()
     {
         if (!_open) return;
         _open = false;
-        if (NTexture.loader == LoadUiTexture) NTexture.loader = null;
-        NTexture.ClearCache();
         _painter?.Dispose();
         _text?.Dispose();
         _scene?.Dispose();

@@ -1,3 +1,4 @@
+using Chimera.Engine.Hosting;
 using Chimera.Engine;
 using Chimera.Engine.UI;
 
@@ -26,8 +27,7 @@ public abstract class UITestBase : IDisposable
         UIObjectFactory.Clear();
         TranslationHelper.Clear();
         UBBParser.inst = new UBBParser();
-        NTexture.loader = null;
-        NTexture.ClearCache();
+        PlatformDevices.Release();
         Time.Reset();
     }
 

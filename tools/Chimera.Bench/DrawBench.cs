@@ -22,7 +22,6 @@ public static class DrawBench
         Runtime.Reset();
         EngineServices.Install();
         var fonts = BundledFonts.Load();
-        UIConfig.textMeasurer = fonts;
         Application.targetFrameRate = 100000;
         var timing = new TimingBackend(new RaylibBackend(fonts));
         int exit = FrameLoop.Run(timing, new HostOptions { Frames = Warmup + Frames }, Build);
@@ -80,10 +79,9 @@ public static class DrawBench
         public double MeanMs { get; private set; }
         public double BytesPerFrame { get; private set; }
 
-        public bool Init(HostOptions options) => _inner.Init(options);
-        public bool ShouldClose => _inner.ShouldClose;
+        public PlatformDevices Init(HostOptions options) => _inner.Init(options);
 
-        public float BeginFrame()
+        public FrameInput BeginFrame()
         {
             if (_frame == Warmup)
             {

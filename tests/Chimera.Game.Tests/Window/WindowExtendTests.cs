@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chimera.Engine;
 using Chimera.Engine.UI;
 using Chimera.Game.Framework;
 using Xunit;
@@ -107,14 +108,14 @@ public class WindowExtendTests : WindowTestBase
     {
         WindowManager.Open(TestWin.Config, FitScreen.Center, true);
         WindowManager.Open(TestWin.Panel);
-        Stage.inst.HandleKey(UIKey.Escape);
+        Stage.inst.HandleKey(KeyCode.Escape);
         Stage.inst.Tick(1f / 60);
         Assert.True(WindowManager.IsOpened(TestWin.Config));
 
         WindowManager.Close(TestWin.Panel);
         Stage.inst.Tick(1f / 60);                          // the key went down in an earlier frame
         Assert.True(WindowManager.IsOpened(TestWin.Config));
-        Stage.inst.HandleKey(UIKey.Escape);
+        Stage.inst.HandleKey(KeyCode.Escape);
         Stage.inst.Tick(1f / 60);
         Assert.False(WindowManager.IsOpened(TestWin.Config));
     }

@@ -357,7 +357,7 @@ public class WindowExtend : Window
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (closeWhenEscape && Stage.inst.GetKeyDown(UIKey.Escape) && parent != null
+        if (closeWhenEscape && Stage.inst.GetKeyDown(KeyCode.Escape) && parent != null
             && parent.GetChildAt(parent.numChildren - 1) == this && onStage)
             Close(onlyHideWhenClose);
     }
