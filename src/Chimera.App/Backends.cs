@@ -1,5 +1,5 @@
 using Chimera.Backend.Raylib;
-using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Engine.Hosting;
 
 namespace Chimera.App;

@@ -1,8 +1,10 @@
 using Chimera.Engine;
 using Chimera.Engine.Hosting;
 using Chimera.Engine.Storage;
-using Chimera.Game.Services;
+using Chimera.Engine.UI.Fonts;
+using Chimera.Game.Framework;
 using Chimera.Sdk;
+using Chimera.Sdk.Ui;
 
 namespace Chimera.App;
 
@@ -33,16 +35,15 @@ public static class Launcher
         Application.persistentDataPath = dataDir;
         Log.Info($"Chimera starting; data folder {dataDir}");
 
-        Runtime.Reset();
-        EngineServices.Install();
-        AppServices.Install();
+        GameReset.All();
+        HostServices.Install();
         InstallSdk(cmd, dataDir);
-        if (cmd.Language != null) Chimera.Game.Framework.LangueTool.Override = cmd.Language;
+        if (cmd.Language != null) LangueTool.Override = cmd.Language;
         if (cmd.TryVideo != null) VideoTrial.Install(cmd.TryVideo);
         if (cmd.OpenWindow is { } window) WindowTrial.Install(window);
         if (cmd.Input != null) Log.Info($"Input script {cmd.InputPath}: {cmd.Input.count} actions");
 
-        var backend = Backends.Create(cmd, AppServices.Fonts);
+        var backend = Backends.Create(cmd, BundledFonts.Shared);
         var options = new HostOptions
         {
             Frames = cmd.Frames,
@@ -74,7 +75,7 @@ public static class Launcher
     {
         var settings = cmd.SdkSettings(dataDir);
         var sdk = SdkRuntime.Install(settings);
-        if (!cmd.Headless || cmd.Input != null) DesktopSdkUi.Install(sdk);
+        if (!cmd.Headless || cmd.Input != null) DesktopSdkUi.Install(sdk, () => LangueModel.inst?.langueCode);
         Log.Info($"SDK stand-ins: consent {settings.Consent}, ads {settings.Ads}, video {settings.Video} {settings.VideoSeconds} s" +
                  (cmd.Headless && cmd.Input == null ? " (answered from the command line)" : ""));
     }

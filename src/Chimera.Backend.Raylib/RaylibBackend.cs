@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chimera.Backend.Raylib.Audio;
 using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Backend.Raylib.Rendering;
 using Chimera.Backend.Raylib.Ui;
 using Chimera.Backend.Raylib.Window;

@@ -1,21 +1,18 @@
 using System.Numerics;
 using Chimera.Engine.Hosting;
+using Chimera.Tests.Shared;
 using Xunit;
 
 namespace Chimera.Engine.UI.Tests;
 
 /// <summary>The frame's input as one value, handed on by the frame loop to the engine's input and the UI stage.</summary>
-public class FrameInputTests : UITestBase
+public sealed class FrameInputTests : IDisposable
 {
-    readonly HeadlessBackend _backend = new();
+    readonly TestHost _host = new(UIReset.All);
     readonly List<string> _seen = new();
+    HeadlessBackend _backend => _host.Backend;
 
-    public FrameInputTests()
-    {
-        Runtime.Reset();
-        FrameLoop.ResetCount();
-        _backend.Init(new HostOptions { WindowWidth = 540, WindowHeight = 960 });
-    }
+    public void Dispose() => _host.Dispose();
 
     GComponent Target(float x, float y, float w, float h)
     {
@@ -30,7 +27,11 @@ public class FrameInputTests : UITestBase
         return t;
     }
 
-    void Frame(InputScript script = null) => FrameLoop.Frame(_backend, script);
+    void Frame(InputScript script = null)
+    {
+        _host.Script = script;
+        _host.Frame();
+    }
 
     [Fact]
     public void A_press_and_release_inside_one_frame_is_a_click_and_both_edges_reach_the_engine()
@@ -96,11 +97,13 @@ public class FrameInputTests : UITestBase
     {
         var focus = new List<bool>();
         Runtime.FocusChanged += focus.Add;
+        var keys = new List<KeyCode>();
+        Stage.inst.onKeyDown.Add(ctx => keys.Add(ctx.inputEvent.keyCode));
         var script = InputScript.Parse("at 1 key Escape\nat 3 focus off\nat 5 focus on\n", "test");
 
         Frame(script);
         Assert.True(Input.GetKeyDown(KeyCode.Escape));
-        Assert.True(Stage.inst.GetKeyDown(KeyCode.Escape));
+        Assert.Equal(new[] { KeyCode.Escape }, keys);
         Frame(script);
         Assert.False(Input.GetKey(KeyCode.Escape));
         Assert.True(Input.GetKeyUp(KeyCode.Escape));

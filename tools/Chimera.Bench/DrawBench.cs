@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Chimera.Backend.Raylib;
-using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Engine;
 using Chimera.Engine.Hosting;
 using Chimera.Engine.Rendering;

@@ -1,4 +1,5 @@
 using Chimera.Engine;
+using Chimera.Engine.UI.Fonts;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -12,6 +12,8 @@ public static class FrameLoop
     /// <summary>Frames run since the loop (or the host stepping it) started.</summary>
     public static int FramesRun { get; private set; }
 
+    static bool _platformFocus = true;
+
     /// <summary>Runs the loop; returns 0 on a clean stop, 1 when the backend could not start, 2 when a screenshot was asked for and failed.</summary>
     public static int Run(IBackend backend, HostOptions options, Action firstFrame = null)
     {
@@ -21,7 +23,7 @@ public static class FrameLoop
         int exit = 0;
         try
         {
-            FramesRun = 0;
+            BeginRun();
             firstFrame?.Invoke();
             while (!Runtime.QuitRequested)
             {
@@ -46,8 +48,12 @@ public static class FrameLoop
         return exit;
     }
 
-    /// <summary>Starts counting frames afresh (a host that steps frames itself calls it once).</summary>
-    public static void ResetCount() => FramesRun = 0;
+    /// <summary>Starts a run afresh: frames are counted from 0 and the platform's focus is taken to be on (a host that steps frames itself calls it once).</summary>
+    public static void BeginRun()
+    {
+        FramesRun = 0;
+        _platformFocus = true;
+    }
 
     /// <summary>
     /// Runs one frame: the backend's input (with the script's actions for this frame) is handed on, the
@@ -69,7 +75,7 @@ public static class FrameLoop
         return true;
     }
 
-    /// <summary>Hands one frame's input to the screen, the app's focus, the engine's input and the UI stage.</summary>
+    /// <summary>Hands one frame's input to the screen, the app's focus (when the platform's changed), the engine's input and the UI stage.</summary>
     public static void Route(FrameInput input)
     {
         var stage = Stage.inst;
@@ -77,7 +83,11 @@ public static class FrameLoop
         var view = stage.viewportPixels;
         Screen.SetSize(view.width, view.height);
         Screen.fullScreen = input.fullScreen;
-        if (input.focused != Runtime.HasFocus) Runtime.SetFocus(input.focused);
+        if (input.focused != _platformFocus)
+        {
+            _platformFocus = input.focused;
+            Runtime.SetFocus(input.focused);
+        }
 
         Input.Feed(input, view.x, view.y, view.width, view.height);
         var events = input.pointerEvents;

@@ -5,24 +5,28 @@ namespace Chimera.Engine.Hosting;
 
 /// <summary>
 /// No window: frames advance by a fixed step (1/60 s), and real time is counted in those steps so a
-/// headless run is repeatable. Its input is a window of the options' size that nobody touches; an
+/// headless run is repeatable: it moves by the step as a frame begins and stands still inside it. Its input is a window of the options' size that nobody touches; an
 /// <see cref="InputScript"/> (through the frame loop) or <see cref="Next"/> add presses, moves and keys,
 /// exactly as a window's platform would report them. Sounds are silent.
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
-    readonly float _step;
     readonly ITextMeasurer _measurer;
     readonly FrameInput _input = new();
-    long _frame;
 
     /// <param name="step">Seconds per frame.</param>
     /// <param name="textMeasurer">Measures text for layout (the fonts the window would draw with); null for the font-free estimate.</param>
     public HeadlessBackend(float step = 1f / 60f, ITextMeasurer textMeasurer = null)
     {
-        _step = step;
+        this.step = step;
         _measurer = textMeasurer;
     }
+
+    /// <summary>Seconds each frame lasts (a test may change it between frames).</summary>
+    public float step { get; set; }
+
+    /// <summary>The real clock: seconds since <see cref="Init"/>, moved by each frame's step as the frame begins.</summary>
+    public double realSeconds { get; set; }
 
     /// <summary>The input the next frame reports; add presses, moves and keys to it between frames.</summary>
     public FrameInput Next => _input;
@@ -31,15 +35,15 @@ public sealed class HeadlessBackend : IBackend
     {
         _input.windowWidth = Math.Max(1, options.WindowWidth);
         _input.windowHeight = Math.Max(1, options.WindowHeight);
-        _frame = 0;
-        Time.SetRealClock(() => _frame * (double)_step);
+        realSeconds = 0;
+        Time.SetRealClock(() => realSeconds);
         return new PlatformDevices { headless = true, audio = new SilentAudioDevice(), textMeasurer = _measurer };
     }
 
     public FrameInput BeginFrame()
     {
-        _frame++;
-        _input.seconds = _step;
+        _input.seconds = step;
+        realSeconds += step;
         return _input;
     }
 

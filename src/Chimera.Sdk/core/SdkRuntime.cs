@@ -20,6 +20,12 @@ public static class SdkRuntime
         lock (Gate) _current = set;
         return set;
     }
+
+    /// <summary>Forgets the installed set; the next use makes a default one.</summary>
+    internal static void Reset()
+    {
+        lock (Gate) _current = null;
+    }
 }
 
 /// <summary>One set of stand-ins sharing settings, scheduler, journal and state file.</summary>

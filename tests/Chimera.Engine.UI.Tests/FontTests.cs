@@ -1,8 +1,8 @@
-using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Engine.Resources;
 using Xunit;
 
-namespace Chimera.Backend.Raylib.Tests;
+namespace Chimera.Engine.UI.Tests;
 
 /// <summary>The bundled fonts, read once for all font tests.</summary>
 public sealed class BundledFontsFixture

@@ -3,7 +3,7 @@ using System.Text;
 using Chimera.Engine;
 using Chimera.Engine.UI;
 
-namespace Chimera.Backend.Raylib.Fonts;
+namespace Chimera.Engine.UI.Fonts;
 
 /// <summary>
 /// The fonts the UI can use: named families (regular and bold faces) and a chain of fallback faces tried,

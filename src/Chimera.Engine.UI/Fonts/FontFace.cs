@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Chimera.Backend.Raylib.Fonts;
+namespace Chimera.Engine.UI.Fonts;
 
 /// <summary>
 /// One TrueType/OpenType font file read for layout: which codepoints it maps (cmap formats 4 and 12),

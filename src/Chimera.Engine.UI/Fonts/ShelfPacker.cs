@@ -1,4 +1,4 @@
-namespace Chimera.Backend.Raylib.Fonts;
+namespace Chimera.Engine.UI.Fonts;
 
 /// <summary>
 /// Places rectangles on one square page in rows ("shelves"). A rectangle goes on the first shelf that is

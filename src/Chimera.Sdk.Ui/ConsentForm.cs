@@ -2,7 +2,7 @@ using Chimera.Engine;
 using Chimera.Engine.UI;
 using Chimera.Sdk;
 
-namespace Chimera.Game.Services;
+namespace Chimera.Sdk.Ui;
 
 /// <summary>
 /// The desktop consent form: a card over the splash, above every window, with a short privacy text and

@@ -1,6 +1,6 @@
 using Chimera.Engine.UI;
 
-namespace Chimera.Game.Services;
+namespace Chimera.Sdk.Ui;
 
 /// <summary>Shared look of the desktop SDK overlays, built in code over the UI toolkit.</summary>
 internal static class OverlayKit

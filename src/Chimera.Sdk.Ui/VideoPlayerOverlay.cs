@@ -2,7 +2,7 @@ using Chimera.Engine;
 using Chimera.Engine.UI;
 using Chimera.Sdk;
 
-namespace Chimera.Game.Services;
+namespace Chimera.Sdk.Ui;
 
 /// <summary>
 /// The desktop rewarded-video player, above every window: a stand-in video that plays for the request's

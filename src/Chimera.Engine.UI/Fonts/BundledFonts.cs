@@ -1,7 +1,7 @@
 using Chimera.Engine;
 using Chimera.Engine.Resources;
 
-namespace Chimera.Backend.Raylib.Fonts;
+namespace Chimera.Engine.UI.Fonts;
 
 /// <summary>
 /// The fonts shipped in resources/Fonts: Noto Sans (Latin with Vietnamese, Cyrillic, Greek) as the default
@@ -11,6 +11,11 @@ namespace Chimera.Backend.Raylib.Fonts;
 public static class BundledFonts
 {
     public const string DefaultFamily = "NotoSans";
+
+    static readonly Lazy<FontLibrary> SharedFonts = new(() => Load());
+
+    /// <summary>The bundled fonts of the resource store, read once per process (they do not change while it runs).</summary>
+    public static FontLibrary Shared => SharedFonts.Value;
 
     /// <summary>Hangul jamo, compatibility jamo, extended jamo and syllables.</summary>
     public static readonly (int, int)[] HangulRanges =

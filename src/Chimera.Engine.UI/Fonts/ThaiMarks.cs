@@ -1,4 +1,4 @@
-namespace Chimera.Backend.Raylib.Fonts;
+namespace Chimera.Engine.UI.Fonts;
 
 /// <summary>
 /// Thai marks placed without the fonts' positioning tables, from the glyph outlines: a tone mark over an
