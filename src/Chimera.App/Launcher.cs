@@ -54,9 +54,20 @@ public static class Launcher
         };
 
         int exit;
+        bool firstSceneFailed = false;
         try
         {
-            exit = FrameLoop.Run(backend, options, () => SceneManager.LoadSceneImmediate(FirstScene));
+            exit = FrameLoop.Run(backend, options, () =>
+            {
+                if (SceneManager.LoadSceneImmediate(FirstScene) != null) return;
+                firstSceneFailed = true; // the fault is logged with the file and the path in it
+                Runtime.RequestQuit();
+            });
+            if (firstSceneFailed)
+            {
+                Log.Error($"The first scene {FirstScene} could not be loaded; the game stops");
+                exit = 2;
+            }
         }
         catch (Exception e)
         {

@@ -75,6 +75,13 @@ public abstract class Component : EngineObject
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// Called once after a scene or template file has set this component's fields, before any lifecycle hook:
+    /// report each setting that cannot work (a produce speed of 0, say) through <paramref name="check"/>, which
+    /// logs it with the file and the field's path. The component keeps the value.
+    /// </summary>
+    protected virtual void CheckSettings(SettingsCheck check) { }
+
 
     // The runtime calls the hooks through these, so subclasses anywhere override them as plain protected.
     internal void CallAwake() => Awake();
@@ -89,6 +96,7 @@ public abstract class Component : EngineObject
     internal void CallOnApplicationQuit() => OnApplicationQuit();
     internal void CallOnApplicationFocus(bool v) => OnApplicationFocus(v);
     internal void CallOnApplicationPause(bool v) => OnApplicationPause(v);
+    internal void CallCheckSettings(SettingsCheck check) => CheckSettings(check);
 
     /// <summary>Starts a routine hosted by this component; its first step runs now.</summary>
     public Routine StartCoroutine(IEnumerator routine)
