@@ -16,12 +16,12 @@ public sealed class CommandLine
 {
     public bool Headless;
     public int Frames;
-    public string DataDir;
-    public string ScreenshotPath;
+    public string? DataDir;
+    public string? ScreenshotPath;
     public int WindowWidth = 540, WindowHeight = 960;
     public LogLevel? ConsoleLevel;
     /// <summary>The language table code chosen with --lang; null follows the system language.</summary>
-    public string Language;
+    public string? Language;
     public ConsentMode Consent = ConsentMode.Ask;
     public AdFillMode Ads = AdFillMode.Fill;
     public VideoMode Video = VideoMode.Watch;
@@ -29,17 +29,17 @@ public sealed class CommandLine
     public bool AnalyticsAvailable = true;
     public string Country = "";
     public string DeferredLink = "";
-    public string TryVideo;
+    public string? TryVideo;
     public WindowId? OpenWindow;
-    public string InputPath;
-    public InputScript Input;
+    public string? InputPath;
+    public InputScript? Input;
     public bool ShowHelp;
 
     /// <summary>Longest rewarded video a run takes, in seconds.</summary>
     public const float MaxVideoSeconds = 3600;
     public const int MinWindowSide = 100, MaxWindowSide = 16384;
 
-    sealed record Option(string Name, string Value, string Default, string Help, Action<CommandLine, string> Set);
+    sealed record Option(string Name, string? Value, string? Default, string Help, Action<CommandLine, string> Set);
 
     static readonly Option[] Options =
     {
@@ -105,7 +105,7 @@ public sealed class CommandLine
     }
 
     /// <summary>Parses the arguments; false with an error line naming the option when one is wrong.</summary>
-    public static bool TryParse(string[] args, out CommandLine cmd, out string error)
+    public static bool TryParse(string[] args, out CommandLine cmd, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
     {
         cmd = new CommandLine();
         error = null;
@@ -125,7 +125,7 @@ public sealed class CommandLine
                 error = $"{a} is given twice";
                 return false;
             }
-            string value = null;
+            string value = "";
             if (option.Value != null)
             {
                 if (i + 1 >= args.Length)
@@ -160,7 +160,7 @@ public sealed class CommandLine
 
     // ---- value readers: each throws a FormatException whose message names the option
 
-    static string Printable(string s) => AssetPath.Printable(s);
+    static string Printable(string? s) => AssetPath.Printable(s);
 
     static int WholeNumber(string option, string v, int min, int max)
     {
@@ -223,7 +223,7 @@ public sealed class CommandLine
         string s = (v ?? "").Trim();
         foreach (var code in LangueCode.Shipped)
             if (string.Equals(code, s, StringComparison.OrdinalIgnoreCase)) return code;
-        string mapped = LangueTool.FromCulture(s);
+        string? mapped = LangueTool.FromCulture(s);
         if (mapped == null)
         {
             string lang = s.Replace('_', '-').Split('-')[0].ToLowerInvariant();

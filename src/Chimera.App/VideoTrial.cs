@@ -10,7 +10,7 @@ namespace Chimera.App;
 /// </summary>
 static class VideoTrial
 {
-    static string _placement;
+    static string _placement = "";
     static bool _loadAsked;
 
     /// <summary>Shows <paramref name="placement"/> (a name of <see cref="AdSceneName"/>) once it can.</summary>

@@ -28,26 +28,27 @@ public sealed class RaylibBackend : IBackend
 
     readonly FrameInput _input = new();
     readonly InputPump _pump;
-    FontLibrary _fonts;
-    TextureCache _textures;
-    RenderTargets _targets;
-    SceneRenderer _scene;
-    TextPainter _text;
-    RaylibPainter _painter;
+    FontLibrary? _fonts;
+    // Made in Init, once the window (and its GL context) is open.
+    TextureCache? _textures;
+    RenderTargets? _targets;
+    SceneRenderer? _scene;
+    TextPainter? _text;
+    RaylibPainter? _painter;
     RenderTexture2D _view;
     Letterbox _box;
     int _fps;
     bool _open, _seenFocus, _focused = true;
 
     /// <param name="fonts">The fonts the UI draws with (and measures with: install it as the toolkit's measurer); default: the bundled ones.</param>
-    public RaylibBackend(FontLibrary fonts = null)
+    public RaylibBackend(FontLibrary? fonts = null)
     {
         _fonts = fonts;
         _pump = new InputPump(_input);
     }
 
     /// <summary>The fonts in use (after <see cref="Init"/>).</summary>
-    public FontLibrary fonts => _fonts;
+    public FontLibrary? fonts => _fonts;
 
     /// <summary>The game view in window pixels, as of this frame.</summary>
     public Letterbox view => _box;
@@ -58,7 +59,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Longest frame step handed to the game (after the window was minimized or dragged, say).</summary>
     public const float MaxFrameStep = 1f / 3f;
 
-    public PlatformDevices Init(HostOptions options)
+    public PlatformDevices? Init(HostOptions options)
     {
         try
         {
@@ -104,9 +105,9 @@ public sealed class RaylibBackend : IBackend
         };
     }
 
-    NTexture LoadUiTexture(string path)
+    NTexture? LoadUiTexture(string path)
     {
-        var t = _textures.Get(path);
+        var t = _textures?.Get(path);
         return t == null ? null : new NTexture(t, t.texture.Width, t.texture.Height, path);
     }
 
@@ -138,7 +139,7 @@ public sealed class RaylibBackend : IBackend
         PollFocus();
         foreach (var (key, rl, alt) in KeyMap.Engine)
             _input.keysHeld[(int)key] = RL.IsKeyDown(rl) || alt != KeyboardKey.Null && RL.IsKeyDown(alt) || _input.WasPressed(key);
-        _text.BeginFrame();
+        _text?.BeginFrame();
         return _input;
     }
 
@@ -158,6 +159,7 @@ public sealed class RaylibBackend : IBackend
 
     public void Render()
     {
+        if (_scene == null || _painter == null) return; // not open
         UpdateView();
         RL.BeginDrawing();
         _scene.RenderOffscreen();
@@ -188,7 +190,7 @@ public sealed class RaylibBackend : IBackend
                 }
                 var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
                 RL.MemFree(png);
-                string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 File.WriteAllBytes(path, bytes);
             }

@@ -21,16 +21,16 @@ public sealed class ConsentForm : IConsentPrompt
     const float CardWidth = 560;
 
     readonly Func<GComponent> _root;
-    GComponent _view;
-    Action<bool> _onChoice;
+    GComponent? _view;
+    Action<bool>? _onChoice;
 
-    public ConsentForm(Func<GComponent> root = null)
+    public ConsentForm(Func<GComponent>? root = null)
     {
         _root = root ?? (() => GRoot.inst);
     }
 
     /// <summary>The form on the root while it waits for a choice; null otherwise.</summary>
-    public GComponent view => _view;
+    public GComponent? view => _view;
     public bool isShowing => _view != null && !_view.isDisposed;
 
     public void Show(Action<bool> onChoice)

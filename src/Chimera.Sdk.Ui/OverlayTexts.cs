@@ -15,36 +15,36 @@ public static class OverlayTexts
 {
     public const string Folder = "Langue/";
 
-    static string _code;
-    static Dictionary<string, string> _table;
+    static string? _code;
+    static Dictionary<string, string>? _table;
 
     /// <summary>The current language code ("en_US", "ja", ...); null or empty reads as English.</summary>
-    public static Func<string> language { get; set; }
+    public static Func<string?>? language { get; set; }
 
     public static string Tr(string english)
     {
-        string code = null;
+        string? code = null;
         try { code = language?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "@OverlayTexts language"); }
         var table = TableFor(code);
         return table != null && table.TryGetValue(english, out var text) && !string.IsNullOrEmpty(text) ? text : english;
     }
 
-    static Dictionary<string, string> TableFor(string code)
+    static Dictionary<string, string>? TableFor(string? code)
     {
         if (code == _code) return _table;
         _code = code;
         _table = null;
         if (string.IsNullOrEmpty(code) || code.StartsWith("en", StringComparison.Ordinal)) return null;
         string path = Folder + code + "_sdk";
-        string xml = ResourceStore.ReadText(path);
+        string? xml = ResourceStore.ReadText(path);
         if (xml == null) Log.Warn("@OverlayTexts no table " + path + "; the SDK screens show English");
         else _table = Parse(xml, path);
         return _table;
     }
 
     /// <summary>The entries of a table; null (logged) when it is not well-formed XML. A repeated text keeps its first translation.</summary>
-    static Dictionary<string, string> Parse(string xml, string source)
+    static Dictionary<string, string>? Parse(string xml, string source)
     {
         var doc = new XmlDocument { XmlResolver = null };
         try
@@ -62,7 +62,7 @@ public static class OverlayTexts
         if (doc.DocumentElement == null) return table;
         foreach (XmlNode node in doc.DocumentElement.ChildNodes)
             if (node is XmlElement entry && entry.FirstChild is XmlText or XmlCDataSection)
-                table.TryAdd(entry.GetAttribute("original"), entry.FirstChild.Value);
+                table.TryAdd(entry.GetAttribute("original"), entry.FirstChild.Value ?? "");
         return table;
     }
 

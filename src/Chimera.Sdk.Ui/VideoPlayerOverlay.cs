@@ -20,18 +20,18 @@ public sealed class VideoPlayerOverlay : IVideoPlayer
 
     readonly Func<GComponent> _root;
     readonly Func<double> _clock;
-    Playing _current;
+    Playing? _current;
 
     /// <param name="root">Where the player is shown; the UI root by default.</param>
     /// <param name="clock">Real seconds; the engine's real time by default.</param>
-    public VideoPlayerOverlay(Func<GComponent> root = null, Func<double> clock = null)
+    public VideoPlayerOverlay(Func<GComponent>? root = null, Func<double>? clock = null)
     {
         _root = root ?? (() => GRoot.inst);
         _clock = clock ?? (() => Time.realtimeSinceStartupAsDouble);
     }
 
     /// <summary>The player on the root while a video is open; null otherwise.</summary>
-    public GComponent view => _current?.view;
+    public GComponent? view => _current?.view;
     public bool isPlaying => _current != null;
 
     public void Play(VideoShowRequest request)

@@ -35,7 +35,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     sealed class Page
     {
         public Texture2D texture;
-        public ShelfPacker packer;
+        public ShelfPacker packer = null!; // set with the page
     }
 
     readonly Dictionary<ulong, Entry> _glyphs = new();

@@ -1,3 +1,4 @@
+#nullable enable
 using Chimera.Engine.UI;
 
 namespace Chimera.Engine.Hosting;
@@ -15,7 +16,7 @@ public static class FrameLoop
     static bool _platformFocus = true;
 
     /// <summary>Runs the loop; returns 0 on a clean stop, 1 when the backend could not start, 2 when a screenshot was asked for and failed.</summary>
-    public static int Run(IBackend backend, HostOptions options, Action firstFrame = null)
+    public static int Run(IBackend backend, HostOptions options, Action? firstFrame = null)
     {
         var devices = backend.Init(options);
         if (devices == null) return 1;
@@ -60,7 +61,7 @@ public static class FrameLoop
     /// first half of the frame runs, the backend draws, <paramref name="afterDraw"/> runs, then the second
     /// half and the present. False, with nothing run, when the platform asked to close.
     /// </summary>
-    public static bool Frame(IBackend backend, InputScript script = null, Action afterDraw = null)
+    public static bool Frame(IBackend backend, InputScript? script = null, Action? afterDraw = null)
     {
         var input = backend.BeginFrame();
         script?.Apply(FramesRun + 1, input);

@@ -1,3 +1,4 @@
+#nullable enable
 using Chimera.Engine.Audio;
 using Chimera.Engine.UI;
 
@@ -11,12 +12,12 @@ namespace Chimera.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
-    readonly ITextMeasurer _measurer;
+    readonly ITextMeasurer? _measurer;
     readonly FrameInput _input = new();
 
     /// <param name="step">Seconds per frame.</param>
     /// <param name="textMeasurer">Measures text for layout (the fonts the window would draw with); null for the font-free estimate.</param>
-    public HeadlessBackend(float step = 1f / 60f, ITextMeasurer textMeasurer = null)
+    public HeadlessBackend(float step = 1f / 60f, ITextMeasurer? textMeasurer = null)
     {
         this.step = step;
         _measurer = textMeasurer;

@@ -1,3 +1,4 @@
+#nullable enable
 using Chimera.Engine.UI;
 
 namespace Chimera.Engine.Hosting;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Hosting;
 
 /// <summary>
@@ -8,7 +9,7 @@ namespace Chimera.Engine.Hosting;
 public interface IBackend
 {
     /// <summary>Opens the window (or nothing, headless) and gives the platform's devices; null when it cannot start.</summary>
-    PlatformDevices Init(HostOptions options);
+    PlatformDevices? Init(HostOptions options);
 
     /// <summary>Starts a frame: what the platform saw since the last one (the same object every frame).</summary>
     FrameInput BeginFrame();
@@ -32,8 +33,8 @@ public sealed class HostOptions
     public int WindowHeight = 960;
     /// <summary>Stop after this many frames (0 = run until closed).</summary>
     public int Frames;
-    public string ScreenshotPath;
+    public string? ScreenshotPath;
     public bool Hidden;
     /// <summary>Scripted input added to what the platform reports, frame by frame (window or headless).</summary>
-    public InputScript Input;
+    public InputScript? Input;
 }

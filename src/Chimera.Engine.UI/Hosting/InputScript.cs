@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using Chimera.Engine.UI;
@@ -54,7 +55,7 @@ public sealed class InputScript
 
     static void ParseLine(string line, List<Step> steps)
     {
-        var w = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+        var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (w.Length < 3 || w[0] != "at") throw new FormatException("expected \"at FRAME ACTION ...\"");
         if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
             throw new FormatException($"frame \"{w[1]}\" is not a whole number from 1");

@@ -1,3 +1,4 @@
+#nullable enable
 using Chimera.Engine.Audio;
 using Chimera.Engine.UI;
 
@@ -12,14 +13,14 @@ public sealed class PlatformDevices
 {
     public bool headless;
     /// <summary>Where sounds play; null for silence.</summary>
-    public IAudioDevice audio;
+    public IAudioDevice? audio;
     /// <summary>Measures text as the platform draws it; null for the font-free estimate.</summary>
-    public ITextMeasurer textMeasurer;
+    public ITextMeasurer? textMeasurer;
     /// <summary>Loads UI textures by resource path; null when textures do not show.</summary>
-    public Func<string, NTexture> textureLoader;
+    public Func<string, NTexture?>? textureLoader;
 
     /// <summary>Hands the devices to the engine and the toolkit.</summary>
-    public static void Install(PlatformDevices devices)
+    public static void Install(PlatformDevices? devices)
     {
         devices ??= new PlatformDevices { headless = true };
         Application.isHeadless = devices.headless;

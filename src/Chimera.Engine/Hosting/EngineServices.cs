@@ -1,3 +1,4 @@
+#nullable enable
 using Chimera.Engine.Audio;
 using Chimera.Engine.Storage;
 

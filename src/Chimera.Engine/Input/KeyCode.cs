@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine;
 
 /// <summary>The keys the game and the UI read (the one key enum: the UI's editing keys are among them).</summary>

@@ -15,7 +15,7 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
     readonly SdkScheduler _scheduler;
     readonly Dictionary<string, string> _defaults = new();
     readonly Dictionary<string, string> _active = new();
-    Dictionary<string, string> _fetched;
+    Dictionary<string, string>? _fetched;
     DateTime _lastFetch = DateTime.MinValue;
 
     public RemoteConfigStandIn(SdkSettings settings, SdkScheduler scheduler)
@@ -26,7 +26,7 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
 
     public ConfigInfo Info { get; } = new();
 
-    public void SetDefaults(IDictionary<string, object> defaults, Action onComplete = null)
+    public void SetDefaults(IDictionary<string, object> defaults, Action? onComplete = null)
     {
         lock (_gate)
         {
@@ -61,7 +61,7 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
         });
     }
 
-    bool ReadFile(out Dictionary<string, string> values)
+    bool ReadFile([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Dictionary<string, string>? values)
     {
         values = null;
         if (string.IsNullOrEmpty(_settings.DataDir)) return false;
@@ -72,7 +72,7 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             values = new Dictionary<string, string>();
             foreach (var p in doc.RootElement.EnumerateObject())
-                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : p.Value.GetRawText();
+                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText();
             return true;
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
@@ -82,13 +82,13 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
         }
     }
 
-    public void Activate(Action<bool> onComplete = null)
+    public void Activate(Action<bool>? onComplete = null)
     {
         bool changed;
         lock (_gate)
         {
             changed = _fetched != null;
-            if (changed) foreach (var kv in _fetched) _active[kv.Key] = kv.Value;
+            if (_fetched != null) foreach (var kv in _fetched) _active[kv.Key] = kv.Value;
         }
         if (onComplete != null) _scheduler.Worker(() => onComplete(changed));
     }
