@@ -26,14 +26,15 @@ public static class FrameLoop
         {
             BeginRun();
             firstFrame?.Invoke();
+            bool last = false, shotFailed = false;
+            Action afterDraw = () => // made once: a frame allocates nothing
+            {
+                last = options.Frames > 0 && FramesRun >= options.Frames;
+                if (last && options.ScreenshotPath != null && !backend.SaveScreenshot(options.ScreenshotPath)) shotFailed = true;
+            };
             while (!Runtime.QuitRequested)
             {
-                bool last = false, shotFailed = false;
-                bool ran = Frame(backend, options.Input, () =>
-                {
-                    last = options.Frames > 0 && FramesRun >= options.Frames;
-                    if (last && options.ScreenshotPath != null && !backend.SaveScreenshot(options.ScreenshotPath)) shotFailed = true;
-                });
+                bool ran = Frame(backend, options.Input, afterDraw);
                 if (shotFailed) exit = 2;
                 if (!ran || last) break;
             }

@@ -16,6 +16,7 @@ public sealed class Stage
     internal static void ResetInstance() => _inst = null;
 
     readonly HashSet<KeyCode> _keysDown = new();
+    readonly List<Window> _tickWindows = new();
     readonly List<GObject> _hoverChain = new();
     bool _pointerDown;
     GObject _pressTarget;
@@ -259,7 +260,11 @@ public sealed class Stage
         Timers.inst.Update(realDelta);
         GTween.Update(realDelta);
         Transition.UpdateAll(realDelta);
-        foreach (var w in GRoot.inst.windows.ToArray())
+        _tickWindows.Clear();
+        var children = GRoot.inst.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is Window w) _tickWindows.Add(w);
+        foreach (var w in _tickWindows) // a copy: a window's hook may open or close windows
             if (w.onStage && !w.isDisposed) w.RunUpdate();
         _keysDown.Clear();
     }
