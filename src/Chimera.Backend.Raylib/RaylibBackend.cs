@@ -91,6 +91,7 @@ public sealed class RaylibBackend : IBackend
         }
         _open = true;
         Application.isHeadless = false;
+        Screen.dpi = MonitorDensity.Read();
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         _fps = Math.Max(1, Application.targetFrameRate);
