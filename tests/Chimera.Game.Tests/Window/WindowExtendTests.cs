@@ -144,19 +144,22 @@ public class WindowExtendTests : WindowTestBase
     }
 
     [Fact]
-    public void Escape_works_the_close_control_and_closes_plainly_when_nothing_answers_it_yet()
+    public void Escape_works_the_close_control_and_closes_plainly_when_that_did_not_close_the_window()
     {
+        int clicks = 0;
         WindowManager.Open(TestWin.Panel);
         var panel = Win<PanelWindow>(TestWin.Panel);
-        int clicks = 0;
-        CloseButton(panel).onClick.Set(() => clicks++);   // the window's own close logic
+        CloseButton(panel).onClick.Set(() => { clicks++; panel.Close(); }); // the window's own close logic
         Escape();
         Assert.Equal(1, clicks);
-        Assert.True(WindowManager.IsOpened(TestWin.Panel));
-
-        CloseButton(panel).onClick.Clear();               // a close button that does not work yet
-        Escape();
         Assert.False(WindowManager.IsOpened(TestWin.Panel));
+
+        WindowManager.Open(TestWin.Panel);
+        CloseButton(Win<PanelWindow>(TestWin.Panel)).onClick.Set(() => clicks++); // a close button that does not close yet
+        Escape();
+        Assert.Equal(2, clicks);
+        Assert.False(WindowManager.IsOpened(TestWin.Panel));
+        Assert.Empty(Warnings);
 
         WindowManager.Open(TestWin.Config, FitScreen.Center, true);
         CloseButton(Win<ConfigWindow>(TestWin.Config)).visible = false;

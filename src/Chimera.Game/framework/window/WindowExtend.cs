@@ -380,13 +380,18 @@ public class WindowExtend : Window
 
     /// <summary>
     /// What the back key does: a window that closes on Escape closes; otherwise its close control is clicked, so
-    /// the window's own close logic runs, and a control nothing listens to yet closes the window plainly.
+    /// the window's own close logic runs, and when that click did not close it (nothing answers the control
+    /// yet) the window closes plainly: the back key never leaves the player stuck.
     /// </summary>
     protected virtual void OnBackKey()
     {
-        var control = closeWhenEscape ? null : closeControl;
-        if (control != null && !control.onClick.isEmpty) control.onClick.Call();
-        else Close(onlyHideWhenClose);
+        if (!closeWhenEscape && closeControl is { } control)
+        {
+            if (control is GButton button) button.FireClick();
+            else control.onClick.Call();
+            if (isDisposed || !onStage || windowId != null && WindowManager.IsClosing(windowId)) return;
+        }
+        Close(onlyHideWhenClose);
     }
 
     /// <summary>
