@@ -39,6 +39,7 @@ public sealed class RaylibBackend : IBackend
     Letterbox _box;
     int _windowWidth, _windowHeight;
     int _fps;
+    double _frameStart, _slotEnd;
     bool _open, _seenFocus, _focused = true;
 
     /// <param name="fonts">The fonts the UI draws with (and measures with: install it as the toolkit's measurer); default: the bundled ones.</param>
@@ -92,10 +93,11 @@ public sealed class RaylibBackend : IBackend
         }
         _open = true;
         Application.isHeadless = false;
+        Screen.dpi = MonitorDensity.Read();
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         _fps = Math.Max(1, Application.targetFrameRate);
-        RL.SetTargetFPS(_fps);
+        RL.SetTargetFPS(0); // the backend paces frames itself (EndFrame), so it can tell a frame's work from its wait
         Rlgl.DisableBackfaceCulling(); // meshes draw both sides; UI shapes may come in either winding
 
         _fonts ??= BundledFonts.Load();
@@ -131,12 +133,10 @@ public sealed class RaylibBackend : IBackend
 
     public float BeginFrame()
     {
-        float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameStep);
-        if (Application.targetFrameRate != _fps && Application.targetFrameRate > 0)
-        {
-            _fps = Application.targetFrameRate;
-            RL.SetTargetFPS(_fps);
-        }
+        double now = RL.GetTime();
+        float dt = _frameStart > 0 ? Math.Clamp((float)(now - _frameStart), 0f, MaxFrameStep) : 0f;
+        _frameStart = now;
+        if (Application.targetFrameRate > 0) _fps = Application.targetFrameRate;
         // Presses come from raylib's queue too, so a tap shorter than a frame still counts (held for this frame).
         _pressed.Clear();
         for (int k = RL.GetKeyPressed(), guard = 0; k != 0 && guard < 32; k = RL.GetKeyPressed(), guard++) _pressed.Add((KeyboardKey)k);
@@ -231,7 +231,21 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    public void EndFrame() => RL.EndDrawing();
+    /// <summary>
+    /// Presents the frame, reports its own work (from the start of <see cref="BeginFrame"/> until it is on
+    /// screen) and then waits until the frame's slot at the target rate ends. Slots follow one another, so the
+    /// rate holds; a frame that ran over starts the next slot afresh instead of hurrying the ones after it.
+    /// </summary>
+    public void EndFrame()
+    {
+        RL.EndDrawing();
+        double done = RL.GetTime();
+        Time.ReportFrameWork((float)(done - _frameStart));
+        if (_slotEnd <= 0) _slotEnd = _frameStart;
+        _slotEnd += 1.0 / Math.Max(1, _fps);
+        if (_slotEnd <= done) _slotEnd = done;
+        else RL.WaitTime(_slotEnd - done);
+    }
 
     public void Shutdown()
     {

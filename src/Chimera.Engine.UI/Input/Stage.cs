@@ -173,6 +173,9 @@ public sealed class Stage
     /// <summary>Whether the key went down in the current frame (cleared at the end of <see cref="Tick"/>).</summary>
     public bool GetKeyDown(UIKey key) => _keysDown.Contains(key);
 
+    /// <summary>Marks a key press as handled: <see cref="GetKeyDown"/> answers false for it for the rest of the frame.</summary>
+    public void ConsumeKey(UIKey key) => _keysDown.Remove(key);
+
     static GObject CommonAncestor(GObject a, GObject b)
     {
         if (a == null || b == null) return null;

@@ -117,6 +117,7 @@ public class SceneTests
         for (int i = 0; i < 60 || (op.progress < 0.9f && DateTime.UtcNow < deadline); i++)
         {
             w.Frame();
+            Assert.Equal(Time.frameCount, SceneManager.lastLoadFrame); // a loading frame is marked
             Assert.True(op.progress >= last);
             Assert.True(op.progress <= 0.9f);
             last = op.progress;
@@ -133,5 +134,8 @@ public class SceneTests
         Assert.True(completed);
         Assert.Equal(1f, op.progress);
         Assert.NotNull(GameObject.Find("Thing"));
+        int activated = Time.frameCount;
+        w.Frame();
+        Assert.Equal(activated, SceneManager.lastLoadFrame); // nothing loads any more
     }
 }
