@@ -63,7 +63,8 @@ public sealed class CommandLine
         new("--video-seconds", "N", "5", $"length of a rewarded video, 0 to {MaxVideoSeconds:0} s", (c, v) => c.VideoSeconds = Seconds("--video-seconds", v)),
         new("--try-video", "PLACEMENT", "none", "once the game has started, show the rewarded video of a placement (for example scn_video_hat) and log how it ended",
             (c, v) => c.TryVideo = Placement(v)),
-        new("--open-window", "ID", "none", "once the main window is open, open the window with that WindowId name (IDLE_SETTINGS, RATE_US, HAT...)",
+        new("--open-window", "ID", "none", "once the main window is open, open the window with that WindowId name (IDLE_SETTINGS, RATE_US, HAT...); " +
+            "FULL_ROOT and PRELOAD, which only start-up opens, are refused with a warning",
             (c, v) => c.OpenWindow = Window(v)),
         new("--input", "FILE", "none", "play the input script FILE (design-frame pixels: \"at 120 click 320 980\", drag, press, move, release, key, focus)",
             (c, v) => (c.InputPath, c.Input) = Script(v)),

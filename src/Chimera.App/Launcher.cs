@@ -29,8 +29,16 @@ public static class Launcher
         }
 
         string dataDir = cmd.DataDir ?? Path.GetFullPath(DataLocation.DefaultDataDir());
+        // Before anything is written there: a second instance leaves the folder to the first.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool inUse, out string lockProblem);
+        if (inUse)
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} is in use by another instance of Chimera; this one exits without writing.");
+            return 2;
+        }
         DataLocation.Configure(dataDir);
         Log.OpenFile(DataLocation.LogFilePath);
+        if (folderLock == null) Log.Warn($"The data folder {dataDir} cannot be locked ({lockProblem}); another instance could write over this one's state");
         if (cmd.ConsoleLevel is { } level) Log.ConsoleLevel = level;
         Application.persistentDataPath = dataDir;
         Log.Info($"Chimera starting; data folder {dataDir}");
@@ -55,6 +63,7 @@ public static class Launcher
 
         int exit;
         bool firstSceneFailed = false;
+        using var signals = QuitSignals.Install();
         try
         {
             exit = FrameLoop.Run(backend, options, () =>
@@ -75,6 +84,7 @@ public static class Launcher
             StorageFlush.FlushAll();
             exit = 70;
         }
+        signals.Dispose();
         Log.Info($"Chimera stopped after {FrameLoop.FramesRun} frames (exit {exit})");
         Log.CloseFile();
         return exit;

@@ -14,8 +14,16 @@ static class WindowTrial
     public static void Install(WindowId id)
     {
         _id = id;
+        if (StartUpOnly(_id))
+        {
+            Log.Warn($"--open-window: {_id} is opened by start-up only (opening it again would run the hand-over and load the scene again); not opened");
+            return;
+        }
         Runtime.AddSystem(FramePhase.AfterUpdate, WaitForMain);
     }
+
+    /// <summary>The banner root and the splash: start-up opens them once, and the splash hands over to the game.</summary>
+    internal static bool StartUpOnly(WindowId id) => id is WindowId.FULL_ROOT or WindowId.PRELOAD;
 
     static void WaitForMain()
     {

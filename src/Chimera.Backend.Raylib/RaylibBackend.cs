@@ -18,8 +18,10 @@ namespace Chimera.Backend.Raylib;
 /// The desktop window: a resizable portrait window (540×960 by default) showing the game view letterboxed
 /// at the UI design aspect, at the app's target frame rate. Each frame it reports what the window saw (the
 /// mouse as a single touch, every press and release in order however short, keys, typed text, focus, size,
-/// a close request) as the frame's input, draws the cameras' scenes into the game view, then the UI tree
-/// over it in window pixels. Escape is the game's back key, F11 toggles a borderless full-screen window.
+/// a close request, the last frame's own work) as the frame's input, draws the cameras' scenes straight into
+/// the game view's part of the window, then the UI tree over it in window pixels; the letterbox around the
+/// view stays clear. Raylib's own messages go to the game log. Escape is the game's back key, F11 toggles
+/// a borderless full-screen window.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -35,9 +37,10 @@ public sealed class RaylibBackend : IBackend
     SceneRenderer? _scene;
     TextPainter? _text;
     RaylibPainter? _painter;
-    RenderTexture2D _view;
     Letterbox _box;
+    int _windowWidth, _windowHeight;
     int _fps;
+    double _frameStart, _slotEnd;
     bool _open, _seenFocus, _focused = true;
 
     /// <param name="fonts">The fonts the UI draws with (and measures with: install it as the toolkit's measurer); default: the bundled ones.</param>
@@ -63,7 +66,7 @@ public sealed class RaylibBackend : IBackend
     {
         try
         {
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibLog.Install();
             var flags = ConfigFlags.ResizableWindow;
             if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
             RL.SetConfigFlags(flags);
@@ -83,7 +86,9 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         _fps = Math.Max(1, Application.targetFrameRate);
-        RL.SetTargetFPS(0); // the input pump paces the frames, polling input while it waits
+        // The backend paces frames itself (EndFrame), so it can tell a frame's work from its wait, and polls
+        // input while it waits.
+        RL.SetTargetFPS(0);
         _pump.Start();
         _input.ClearFrameEvents();
         Rlgl.DisableBackfaceCulling(); // meshes draw both sides; UI shapes may come in either winding
@@ -102,6 +107,7 @@ public sealed class RaylibBackend : IBackend
             audio = RaylibAudioDevice.CreateOrSilent(),
             textMeasurer = _fonts.isEmpty ? null : _fonts,
             textureLoader = LoadUiTexture,
+            dpi = MonitorDensity.Read(),
         };
     }
 
@@ -117,17 +123,15 @@ public sealed class RaylibBackend : IBackend
         int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
         var vp = Stage.inst.viewport;
         _box = Letterbox.FromRect(vp.x, vp.y, vp.width, vp.height, w, h);
-        if (_view.Id == 0 || _view.Texture.Width != _box.width || _view.Texture.Height != _box.height)
-        {
-            if (_view.Id != 0) RL.UnloadRenderTexture(_view);
-            _view = RL.LoadRenderTexture(_box.width, _box.height);
-            RL.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
-        }
+        _windowWidth = w;
+        _windowHeight = h;
     }
 
     public FrameInput BeginFrame()
     {
-        _input.seconds = Math.Clamp(_pump.StartFrame(), 0f, MaxFrameStep);
+        double now = RL.GetTime();
+        _input.seconds = _frameStart > 0 ? Math.Clamp((float)(now - _frameStart), 0f, MaxFrameStep) : 0f;
+        _frameStart = now;
         if (Application.targetFrameRate > 0) _fps = Application.targetFrameRate;
         if (_input.WasPressed(KeyCode.F11))
         {
@@ -163,11 +167,9 @@ public sealed class RaylibBackend : IBackend
         UpdateView();
         RL.BeginDrawing();
         _scene.RenderOffscreen();
-        _scene.RenderView(_view, LetterboxColor);
         RL.ClearBackground(LetterboxColor);
-        RL.DrawTexturePro(_view.Texture, new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height),
-            new Rectangle(_box.x, _box.y, _box.width, _box.height), Vector2.Zero, 0, Color.White);
-        _painter.Begin();
+        _scene.RenderView(_box, _windowWidth, _windowHeight, LetterboxColor);
+        _painter.Begin(_box);
         try { Stage.inst.Draw(_painter); }
         finally { _painter.End(); }
     }
@@ -205,14 +207,24 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    /// <summary>Presents the frame (raylib polls input once there), then waits out the frame, polling input as it waits.</summary>
+    /// <summary>
+    /// Presents the frame (raylib polls input there), measures its own work (from the start of
+    /// <see cref="BeginFrame"/> until it is on screen; the next frame's input reports it) and then waits until
+    /// the frame's slot at the target rate ends, polling input as it waits. Slots follow one another, so the
+    /// rate holds; a frame that ran over starts the next slot afresh instead of hurrying the ones after it.
+    /// </summary>
     public void EndFrame()
     {
         _input.ClearFrameEvents();
         _pump.BeforePoll();
         RL.EndDrawing();
         _pump.Harvest();
-        _pump.WaitForNextFrame(_fps);
+        double done = RL.GetTime();
+        _input.lastFrameWork = (float)(done - _frameStart);
+        if (_slotEnd <= 0) _slotEnd = _frameStart;
+        _slotEnd += 1.0 / Math.Max(1, _fps);
+        if (_slotEnd <= done) _slotEnd = done;
+        else _pump.WaitUntil(_slotEnd);
     }
 
     public void Shutdown()
@@ -224,8 +236,6 @@ public sealed class RaylibBackend : IBackend
         _scene?.Dispose();
         _targets?.Dispose();
         _textures?.Dispose();
-        if (_view.Id != 0) RL.UnloadRenderTexture(_view);
-        _view = default;
         RL.CloseWindow();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chimera.Backend.Raylib.Window;
+using Chimera.Engine.UI;
 using Xunit;
 
 namespace Chimera.Backend.Raylib.Tests;
@@ -54,4 +55,28 @@ public class LetterboxTests
         var degenerate = Letterbox.FromRect(-20, -20, 0, 0, 300, 300);
         Assert.True(degenerate.width >= 1 && degenerate.height >= 1 && degenerate.x >= 0 && degenerate.y >= 0);
     }
+
+    [Theory]
+    [InlineData(0f, 0.75f, 540f, 958.5f, 0, 1, 540, 958)]     // the stage's frame at 540x960 reaches half a pixel into each bar
+    [InlineData(10.2f, 20.7f, 100.1f, 50f, 10, 20, 101, 51)]  // inside the view: every pixel it touches
+    [InlineData(-50f, 900f, 700f, 200f, 0, 900, 540, 59)]     // over the bottom bar and past the sides
+    [InlineData(0f, 980f, 540f, 10f, 0, 980, 540, 0)]         // wholly in a bar: nothing
+    [InlineData(float.NaN, 0f, 10f, 10f, 0, 1, 540, 9)]       // an unknown edge is the view's
+    public void ClipsStayInsideTheView(float x, float y, float w, float h, int cx, int cy, int cw, int ch)
+    {
+        var view = new Letterbox(0, 1, 540, 958);
+        Assert.Equal((cx, cy, cw, ch), view.PixelsOf(new UIRect(x, y, w, h)));
+    }
+}
+
+public class MonitorDensityTests
+{
+    [Theory]
+    [InlineData(1920, 508, 96f)]     // a 20-inch-wide panel
+    [InlineData(3840, 344, 283.5f)]  // a 15.6-inch 4K laptop
+    [InlineData(1920, 0, MonitorDensity.Unknown)]   // the monitor does not say
+    [InlineData(0, 300, MonitorDensity.Unknown)]
+    [InlineData(1920, 5, MonitorDensity.Unknown)]   // implausible: a size in centimetres, say
+    public void The_density_is_pixels_over_inches_or_the_desktop_default(int px, int mm, float dpi) =>
+        Assert.Equal(dpi, MonitorDensity.FromWidths(px, mm), 1);
 }

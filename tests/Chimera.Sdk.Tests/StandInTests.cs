@@ -88,6 +88,41 @@ public sealed class StandInTests : IDisposable
         Assert.Equal("agree", new StandInState(_dir).Get(ConsentStandIn.StateKey));
     }
 
+    [Fact]
+    public void A_damaged_state_file_gives_way_to_its_backup_so_a_decline_is_not_asked_again_nor_turned_into_agree()
+    {
+        var earlier = new StandInState(_dir);
+        earlier.Set(ConsentStandIn.StateKey, "decline");
+        earlier.Set("analytics_instance", "id-1"); // a later write: the backup now holds the decline
+        string path = Path.Combine(_dir, StandInState.FileName);
+        File.WriteAllText(path, "{\"consent_choice\":\"decl");
+
+        var s = new Manual();
+        var prompt = new Prompt();
+        var consent = new ConsentStandIn(new SdkSettings { DataDir = _dir }, s, new StandInState(_dir)) { Prompt = prompt };
+        bool done = false;
+        RunConsent(consent, s, ref done);
+
+        Assert.True(done);
+        Assert.Null(prompt.Pending); // no form
+        Assert.Equal("decline", consent.StoredChoice);
+        Assert.Equal("{\"consent_choice\":\"decl", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, StandInState.FileName + ".corrupt-*"))));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_state_file_is_set_aside_and_the_next_launch_remembers()
+    {
+        string path = Path.Combine(_dir, StandInState.FileName);
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
+
+        new StandInState(_dir).Set(ConsentStandIn.StateKey, "decline");
+
+        Assert.Equal("decline", new StandInState(_dir).Get(ConsentStandIn.StateKey));
+        string aside = Assert.Single(Directory.GetDirectories(_dir, StandInState.FileName + ".corrupt-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+    }
+
     [Theory]
     [InlineData(VideoMode.Watch, AdFillMode.Fill, true)]
     [InlineData(VideoMode.Close, AdFillMode.Fill, false)]
@@ -142,6 +177,44 @@ public sealed class StandInTests : IDisposable
         Assert.Equal(LastFetchStatus.Success, rc.Info.LastFetchStatus);
         Assert.Equal("remote", rc.GetValue("k").StringValue);
         Assert.Equal(7, rc.GetValue("n").LongValue);
+    }
+
+    /// <summary>Ways a config file can be there and still not be read, each of which works for a privileged user too.</summary>
+    [Theory]
+    [InlineData("a folder in its place")]
+    [InlineData("larger than a file read allows")]
+    public void An_unreadable_remote_config_fails_the_fetch_logged_once_and_the_callback_still_runs(string damage)
+    {
+        string path = Path.Combine(_dir, RemoteConfigStandIn.FileName);
+        Directory.CreateDirectory(_dir);
+        if (damage == "a folder in its place") Directory.CreateDirectory(path);
+        else using (var f = File.Create(path)) f.SetLength((long)Array.MaxLength + 1); // sparse: takes no room
+
+        var logged = new List<string>();
+        void OnLog(Chimera.Engine.LogLevel level, string m) { if (m.Contains(_dir)) lock (logged) logged.Add(m); }
+        Chimera.Engine.Log.MessageLogged += OnLog;
+        try
+        {
+            var s = new Manual();
+            var rc = new RemoteConfigStandIn(new SdkSettings { DataDir = _dir }, s);
+            rc.SetDefaults(new Dictionary<string, object> { ["k"] = "def" });
+            int answered = 0;
+            rc.Fetch(TimeSpan.Zero, () => answered++);
+            s.Frame();
+            rc.Fetch(TimeSpan.Zero, () => answered++);
+            s.Frame();
+
+            Assert.Equal(2, answered);
+            Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
+            Assert.Equal("def", rc.GetValue("k").StringValue);
+            string line = Assert.Single(logged);
+            Assert.Contains("cannot read " + path, line);
+            Assert.DoesNotContain(" at ", line); // a message, not a stack trace
+        }
+        finally
+        {
+            Chimera.Engine.Log.MessageLogged -= OnLog;
+        }
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Chimera.Backend.Raylib;
 using Chimera.Engine.UI.Fonts;
 using Chimera.Engine;
@@ -10,98 +9,199 @@ using Chimera.Engine.UI;
 namespace Chimera.Bench;
 
 /// <summary>
-/// Per-frame cost of the window backend drawing a busy screen: 300 lit cubes on a floor, 20 rounded
-/// panels and 40 lines of text in several scripts, without waiting for the frame rate.
+/// Per-frame cost of the window backend drawing <see cref="DrawScene"/>, without waiting for the frame
+/// rate. With <c>compare</c> the same window alternates blocks of the renderer's frames with blocks of
+/// <see cref="BareDraw"/>'s (the same scene in plain raylib calls), and prints the median of each and
+/// their ratio. Also prints what the renderer's frames allocate: the drawing path (render and present)
+/// and the whole frame.
 /// </summary>
 public static class DrawBench
 {
-    const int Warmup = 60, Frames = 600;
+    const int Warmup = 300, BlockFrames = 200, SingleFrames = 600;
 
-    public static int Run()
+    public static int Run(bool compare, int rounds)
     {
         Runtime.Reset();
         EngineServices.Install();
         var fonts = BundledFonts.Load();
-        Application.targetFrameRate = 100000;
-        var timing = new TimingBackend(new RaylibBackend(fonts));
-        int exit = FrameLoop.Run(timing, new HostOptions { Frames = Warmup + Frames }, Build);
+        Application.targetFrameRate = 100000; // no frame limit to speak of (raylib waits only for frames under 10 µs)
+        var backend = new RaylibBackend(fonts);
+        var timing = new TimingBackend(backend, compare ? rounds : 1, compare ? BlockFrames : SingleFrames, compare ? fonts : null);
+        int exit = FrameLoop.Run(timing, new HostOptions { Frames = timing.TotalFrames }, Build);
         if (exit != 0) return exit;
-        Console.WriteLine($"draw: 300 cubes + 20 panels + 40 text lines, {Frames} frames: {timing.MeanMs:F2} ms/frame, {timing.BytesPerFrame:F0} bytes allocated/frame");
+        PrintSetting();
+        if (!compare)
+        {
+            Console.WriteLine($"draw: {Describe(timing.MeshDraws)}, {SingleFrames} frames: {timing.Renderer[0]:F2} ms/frame, " +
+                              $"{timing.DrawBytesPerFrame:F0} bytes allocated/frame drawing, {timing.FrameBytesPerFrame:F0} the whole frame");
+            return 0;
+        }
+        Console.WriteLine($"draw, renderer against bare raylib: {Describe(timing.MeshDraws)} (bare: {timing.BareMeshDraws} mesh draws), {rounds} rounds of {BlockFrames} frames each");
+        Console.WriteLine("round  renderer ms  bare ms  renderer/bare");
+        var ratios = new List<double>();
+        for (int i = 0; i < rounds; i++)
+        {
+            ratios.Add(timing.Renderer[i] / timing.Bare[i]);
+            Console.WriteLine($"{i + 1,5}  {timing.Renderer[i],11:F2}  {timing.Bare[i],7:F2}  {ratios[i],13:F3}");
+        }
+        double r = Median(timing.Renderer), b = Median(timing.Bare);
+        // neighbouring blocks share the machine's load, so the rounds' own ratios say the same more steadily on a busy machine
+        Console.WriteLine($"median: renderer {r:F2} ms/frame, bare {b:F2} ms/frame, renderer/bare {r / b:F3} (median of the rounds' ratios {Median(ratios):F3})");
+        Console.WriteLine($"renderer allocations: {timing.DrawBytesPerFrame:F0} bytes/frame drawing, {timing.FrameBytesPerFrame:F0} bytes/frame the whole frame");
         return 0;
+    }
+
+    static string Describe(int meshDraws) =>
+        $"{DrawScene.Cubes} cubes + floor ({meshDraws} mesh draws) + {DrawScene.Panels} panels + {DrawScene.TextLines} text lines";
+
+    /// <summary>The settings that move the figures, so a pasted result says how it was made.</summary>
+    static void PrintSetting()
+    {
+        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
+        string tunables = Environment.GetEnvironmentVariable("GLIBC_TUNABLES") ?? "none";
+        Console.WriteLine($"game view {Screen.width}x{Screen.height}, LP_NUM_THREADS={threads}, GLIBC_TUNABLES={tunables}");
+    }
+
+    public static double Median(IReadOnlyList<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0) return double.NaN;
+        int m = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[m] : (sorted[m - 1] + sorted[m]) / 2;
     }
 
     static void Build()
     {
         var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 8, -14);
-        cam.transform.LookAt(new Vector3(0, 0, 6));
-        new GameObject("Light").AddComponent<Light>().transform.localEulerAngles = new Vector3(50, -30, 0);
+        cam.fieldOfView = DrawScene.FieldOfView;
+        cam.nearClipPlane = DrawScene.Near;
+        cam.farClipPlane = DrawScene.Far;
+        cam.backgroundColor = DrawScene.Sky;
+        cam.transform.position = DrawScene.CameraPosition;
+        cam.transform.LookAt(DrawScene.CameraTarget);
+        new GameObject("Light").AddComponent<Light>().transform.localEulerAngles = DrawScene.LightEuler;
         RenderSettings.fog = true;
         var floor = new GameObject("Floor");
         floor.AddComponent<MeshFilter>().primitive = PrimitiveType.Plane;
-        floor.AddComponent<MeshRenderer>().material = new Material("Lit", Color.Hex("#e9e4dc"));
-        floor.transform.localScale = new Vector3(4, 1, 4);
-        for (int i = 0; i < 300; i++)
+        floor.AddComponent<MeshRenderer>().material = new Material("Lit", DrawScene.Floor);
+        floor.transform.localScale = new System.Numerics.Vector3(DrawScene.FloorScale, 1, DrawScene.FloorScale);
+        for (int i = 0; i < DrawScene.Cubes; i++)
         {
             var go = new GameObject("Cube" + i);
             go.AddComponent<MeshFilter>().primitive = PrimitiveType.Cube;
-            go.AddComponent<MeshRenderer>().material = new Material("Lit", Color.Lerp(Color.Hex("#3ccf6b"), Color.Hex("#ff9b2f"), i / 300f));
-            go.transform.position = new Vector3(i % 20 - 9.5f, 0.5f, i / 20 * 1.2f);
-            go.transform.localScale = new Vector3(0.7f, 0.7f, 0.7f);
+            go.AddComponent<MeshRenderer>().material = new Material("Lit", DrawScene.CubeColor(i));
+            go.transform.position = DrawScene.CubePosition(i);
+            go.transform.localScale = new System.Numerics.Vector3(DrawScene.CubeSize);
         }
 
         var root = GRoot.inst;
-        for (int i = 0; i < 20; i++)
+        var fill = DrawScene.PanelFill;
+        var edge = DrawScene.PanelEdgeColor;
+        for (int i = 0; i < DrawScene.Panels; i++)
         {
             var panel = new GGraph();
-            panel.shape = new ShapeStyle { type = GraphShape.RoundRect, radius = 20, fillColor = new UIColor(1, 1, 1, 0.5f), bottomEdge = 5 };
-            panel.SetXY(20 + i % 4 * 150, 40 + i / 4 * 200); panel.SetSize(140, 180);
+            panel.shape = new ShapeStyle
+            {
+                type = GraphShape.RoundRect, radius = DrawScene.PanelRadius, bottomEdge = DrawScene.PanelEdge,
+                fillColor = new UIColor(fill.r, fill.g, fill.b, fill.a), edgeColor = new UIColor(edge.r, edge.g, edge.b, edge.a),
+            };
+            var (x, y) = DrawScene.PanelAt(i);
+            panel.SetXY(x, y);
+            panel.SetSize(DrawScene.PanelWidth, DrawScene.PanelHeight);
             root.AddChild(panel);
         }
-        string[] lines = { "Coins 12,345 金币 코인", "Русский текст строки", "ภาษาไทย ทดสอบ", "Tiếng Việt dòng chữ", "简体中文 日本語のテキスト" };
-        for (int i = 0; i < 40; i++)
+        var tc = DrawScene.TextColor;
+        for (int i = 0; i < DrawScene.TextLines; i++)
         {
-            var t = new GTextField { fontSize = 24, color = new UIColor(0.1f, 0.1f, 0.2f), text = lines[i % lines.Length] + " " + i };
-            t.SetXY(30, 30 + i * 27);
+            var t = new GTextField { fontSize = (int)DrawScene.FontSize, color = new UIColor(tc.r, tc.g, tc.b), text = DrawScene.Line(i) };
+            var (x, y) = DrawScene.LineAt(i);
+            t.SetXY(x, y);
             root.AddChild(t);
         }
     }
 
+    /// <summary>
+    /// Times blocks of whole frames (input, game tick, drawing, present) and, between them, runs the
+    /// bare blocks in the same window. Allocations are counted over the renderer's measured frames.
+    /// </summary>
     sealed class TimingBackend : IBackend
     {
-        readonly IBackend _inner;
+        readonly RaylibBackend _inner;
+        readonly int _rounds, _block;
+        readonly FontLibrary _bareFonts;
         readonly Stopwatch _clock = new();
+        BareDraw _bare;
         int _frame;
-        long _bytesAtStart;
-        double _msAtStart;
+        long _frameBytes, _drawBytes, _blockBytesAtStart;
 
-        public TimingBackend(IBackend inner) { _inner = inner; }
-        public double MeanMs { get; private set; }
-        public double BytesPerFrame { get; private set; }
+        public TimingBackend(RaylibBackend inner, int rounds, int block, FontLibrary bareFonts)
+        {
+            _inner = inner;
+            _rounds = rounds;
+            _block = block;
+            _bareFonts = bareFonts;
+        }
+
+        public int TotalFrames => Warmup + _rounds * _block;
+        public List<double> Renderer { get; } = new();
+        public List<double> Bare { get; } = new();
+        public int MeshDraws { get; private set; }
+        public int BareMeshDraws => _bare?.meshDraws ?? 0;
+        int MeasuredFrames => Math.Max(1, Renderer.Count * _block);
+        public double DrawBytesPerFrame => _drawBytes / (double)MeasuredFrames;
+        public double FrameBytesPerFrame => _frameBytes / (double)MeasuredFrames;
+
+        bool Measuring => _frame >= Warmup;
+        bool BlockStart => Measuring && (_frame - Warmup) % _block == 0;
+        bool BlockEnd => Measuring && (_frame - Warmup + 1) % _block == 0;
 
         public PlatformDevices Init(HostOptions options) => _inner.Init(options);
 
         public FrameInput BeginFrame()
         {
-            if (_frame == Warmup)
+            if (BlockStart)
             {
+                _blockBytesAtStart = GC.GetAllocatedBytesForCurrentThread();
                 _clock.Restart();
-                _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-                _msAtStart = 0;
             }
-            else if (_frame > Warmup)
-            {
-                int n = _frame - Warmup;
-                MeanMs = (_clock.Elapsed.TotalMilliseconds - _msAtStart) / n;
-                BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / (double)n;
-            }
-            _frame++;
             return _inner.BeginFrame();
         }
 
-        public void Render() => _inner.Render();
+        public void Render()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _inner.Render();
+            if (Measuring) _drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
         public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
-        public void EndFrame() => _inner.EndFrame();
-        public void Shutdown() => _inner.Shutdown();
+
+        public void EndFrame()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _inner.EndFrame();
+            if (Measuring) _drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (BlockEnd)
+            {
+                _clock.Stop();
+                _frameBytes += GC.GetAllocatedBytesForCurrentThread() - _blockBytesAtStart;
+                Renderer.Add(_clock.Elapsed.TotalMilliseconds / _block);
+                MeshDraws = _inner.sceneDrawCalls;
+            }
+            if (_bareFonts != null && (_frame == Warmup - 1 || BlockEnd))
+            {
+                _bare ??= new BareDraw(_bareFonts);
+                // the first bare block warms up (shader, fonts, JIT) as the renderer's first frames did
+                double ms = _bare.Run(_frame == Warmup - 1 ? Warmup : _block);
+                if (BlockEnd) Bare.Add(ms);
+            }
+            _frame++;
+        }
+
+        public void Shutdown()
+        {
+            _bare?.Dispose();
+            _inner.Shutdown();
+        }
     }
 }

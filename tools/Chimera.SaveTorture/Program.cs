@@ -3,18 +3,31 @@ using Chimera.Engine;
 using Chimera.Engine.Storage;
 
 // Writes ever larger counters to the preferences and the save file until it is killed, printing each
-// counter once both stores have written it. With --bench it times one write of each store instead.
+// counter once both stores have written it. With --bench it times one write of each store instead. With
+// --stalled it changes a preference, handles the quit signals and then hangs as a frame loop stuck in a wait
+// would, printing "stalled": a quit signal must still get the change written.
 //   dotnet Chimera.SaveTorture.dll --data-dir DIR
 //   dotnet Chimera.SaveTorture.dll --bench DIR
+//   dotnet Chimera.SaveTorture.dll --stalled DIR
 
-if (args.Length != 2 || (args[0] != "--data-dir" && args[0] != "--bench"))
+if (args.Length != 2 || (args[0] != "--data-dir" && args[0] != "--bench" && args[0] != "--stalled"))
 {
-    Console.Error.WriteLine("usage: Chimera.SaveTorture (--data-dir | --bench) DIR");
+    Console.Error.WriteLine("usage: Chimera.SaveTorture (--data-dir | --bench | --stalled) DIR");
     return 2;
 }
 Log.ConsoleLevel = LogLevel.Warning;
 DataLocation.Configure(args[1]);
-return args[0] == "--bench" ? Bench() : Torture();
+return args[0] switch { "--bench" => Bench(), "--stalled" => Stalled(), _ => Torture() };
+
+static int Stalled()
+{
+    Chimera.Engine.Hosting.QuitSignals.Grace = TimeSpan.FromSeconds(1);
+    using var signals = Chimera.Engine.Hosting.QuitSignals.Install();
+    Preferences.SetInt(TortureRecord.Key, 1); // changed, not yet written
+    Console.WriteLine("stalled");
+    Thread.Sleep(Timeout.Infinite);
+    return 1;
+}
 
 static int Torture()
 {

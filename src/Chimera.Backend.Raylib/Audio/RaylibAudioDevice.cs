@@ -50,6 +50,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// </summary>
     public static IAudioDevice CreateOrSilent()
     {
+        RaylibLog.Install();
         try
         {
             RL.InitAudioDevice();
@@ -78,7 +79,27 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             Log.Warn($"Sound {clip.resourcePath} is empty");
             return;
         }
-        Wave wave;
+        if (!TryDecode(clip, out Wave wave)) return;
+        clip.length = wave.SampleRate > 0 ? wave.SampleCount / (float)wave.SampleRate : 0; // raylib counts frames (all channels of one instant) here
+        data.sound = RL.LoadSoundFromWave(wave);
+        data.hasSound = RL.IsSoundValid(data.sound);
+        RL.UnloadWave(wave);
+    }
+
+    /// <summary>
+    /// Decodes a clip into samples. A WAVE file's header is checked against the file first: the decoder trusts it,
+    /// and a sound claiming more data than the file holds would send it reading far past the end. A clip that fails
+    /// is logged by name, marked invalid and plays as silence.
+    /// </summary>
+    static bool TryDecode(AudioClip clip, out Wave wave)
+    {
+        wave = default;
+        if (IsWave(clip) && WavInfo.Check(clip.data) is { } problem)
+        {
+            clip.isValid = false;
+            Log.Warn($"Sound {clip.resourcePath} is a damaged WAVE file ({problem}); it plays as silence");
+            return false;
+        }
         fixed (byte* bytes = clip.data)
         fixed (byte* ext = Ext(clip.extension))
             wave = RL.LoadWaveFromMemory((sbyte*)ext, bytes, clip.data.Length);
@@ -86,13 +107,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             clip.isValid = false;
             Log.Warn($"Sound {clip.resourcePath} could not be decoded ({clip.extension})");
-            return;
+            return false;
         }
-        clip.length = wave.SampleRate > 0 ? wave.SampleCount / (float)wave.SampleRate : 0; // raylib counts frames (all channels of one instant) here
-        data.sound = RL.LoadSoundFromWave(wave);
-        data.hasSound = RL.IsSoundValid(data.sound);
-        RL.UnloadWave(wave);
+        return true;
     }
+
+    static bool IsWave(AudioClip clip) => string.IsNullOrEmpty(clip.extension) || clip.extension == ".wav";
 
     static byte[] Ext(string extension) => System.Text.Encoding.ASCII.GetBytes((string.IsNullOrEmpty(extension) ? ".wav" : extension) + "\0");
 

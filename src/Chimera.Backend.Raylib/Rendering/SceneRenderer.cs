@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chimera.Engine;
+using Chimera.Backend.Raylib.Window;
 using Chimera.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -10,9 +11,12 @@ namespace Chimera.Backend.Raylib.Rendering;
 
 /// <summary>
 /// Draws what the enabled cameras see: cameras with a target texture into it, the others (in order of
-/// depth) into the game view. The engine's world is left-handed (+z forward) and raylib's right-handed,
-/// so every position goes through a z flip on its way in. Meshes draw both sides, lit by the first
-/// directional light and the ambient colour, fogged by distance; translucent materials draw last, far to near.
+/// depth) straight into the game view's rectangle of the window (viewport and scissor, no intermediate
+/// target). The engine's world is left-handed (+z forward) and raylib's right-handed, so every position
+/// goes through a z flip on its way in. Opaque meshes show their front faces only, unless the material
+/// or the mesh is double-sided; translucent ones show both sides (the far side shows through). Meshes
+/// are lit by the first directional light and the ambient colour and fogged by distance; translucent
+/// materials draw last, far to near.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -20,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const float AmbientWeight = 0.65f, LightWeight = 0.65f;
 
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
+    const float Deg2Rad = MathF.PI / 180f;
 
     readonly LitShader _lit = new();
     readonly MeshCache _meshes = new();
@@ -29,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Texture2D _white;
     readonly List<(MeshRenderer r, MeshCache.Entry mesh, Matrix4x4 world, float depth)> _transparent = new();
     readonly List<Camera> _cameras = new();
+    CullState _culling;
 
     public int drawCalls { get; private set; }
 
@@ -55,28 +61,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cam = _cameras[i];
             if (!_targets.TryGetTarget(cam.targetTexture, out var rt)) continue;
             RL.BeginTextureMode(rt);
-            DrawCamera(cam, rt.Texture.Width, rt.Texture.Height);
+            int w = rt.Texture.Width, h = rt.Texture.Height;
+            DrawCamera(cam, new Letterbox(0, 0, w, h), h);
             RL.EndTextureMode();
         }
     }
 
-    /// <summary>Draws the screen cameras into the game view target; clears it to <paramref name="empty"/> when there are none.</summary>
-    public void RenderView(RenderTexture2D view, Color empty)
+    /// <summary>
+    /// Draws the screen cameras into the <paramref name="view"/> rectangle of the window (window pixels,
+    /// top-left origin) and nowhere else; clears it to <paramref name="empty"/> when there are none.
+    /// </summary>
+    public void RenderView(in Letterbox view, int windowWidth, int windowHeight, Color empty)
     {
-        RL.BeginTextureMode(view);
         _cameras.Clear();
         var all = RenderRegistry.Cameras;
         for (int i = 0; i < all.Count; i++) if (all[i].targetTexture == null) _cameras.Add(all[i]);
+        Rlgl.DrawRenderBatchActive();
+        // glClear and every draw stay inside the view; GL counts rows from the bottom
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(view.x, windowHeight - view.y - view.height, view.width, view.height);
         if (_cameras.Count == 0) RL.ClearBackground(empty);
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], view.Texture.Width, view.Texture.Height);
-        RL.EndTextureMode();
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], view, windowHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         _meshes.EndFrame();
     }
 
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
     static Vector3 Rgb(Engine.Color c) => new(c.r, c.g, c.b);
 
-    void Clear(Camera cam, int w, int h)
+    /// <summary>Clears the camera's rectangle of the current target (the scissor keeps the clear inside it).</summary>
+    void Clear(Camera cam, in Letterbox r)
     {
         var bg = Ui.Prims.ToRl(cam.backgroundColor);
         switch (cam.clearFlags)
@@ -86,7 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
             case CameraClearFlags.Skybox:
                 RL.ClearBackground(bg);
-                RL.DrawRectangleGradientV(0, 0, w, h, bg, Ui.Prims.ToRl(Engine.Color.Lerp(cam.backgroundColor, Engine.Color.white, 0.75f)));
+                RL.DrawRectangleGradientV(r.x, r.y, r.width, r.height, bg, Ui.Prims.ToRl(Engine.Color.Lerp(cam.backgroundColor, Engine.Color.white, 0.75f)));
                 Rlgl.DrawRenderBatchActive();
                 GlClear.Depth();
                 break;
@@ -97,9 +113,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawCamera(Camera cam, int w, int h)
+    /// <param name="r">Where the camera draws in the current target, top-left origin.</param>
+    /// <param name="targetHeight">The target's height, to turn <paramref name="r"/> into GL's bottom-up rows.</param>
+    void DrawCamera(Camera cam, in Letterbox r, int targetHeight)
     {
-        Clear(cam, w, h);
+        Clear(cam, r);
 
         var t = cam.transform;
         var pos = t.position;
@@ -125,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(cam.worldToCameraMatrix * cam.projectionMatrix);
         var view = cam.worldToCameraMatrix;
 
-        RL.BeginMode3D(c3);
+        Begin3D(c3, near, far, r, targetHeight);
         _transparent.Clear();
         var renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -144,18 +162,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add((mr, entry, world, Vector3.Transform(centre, view).Z));
                 continue;
             }
+            _culling.Set(FaceCulling.For(mr.material.doubleSided || mr.mesh.doubleSided, world));
             Draw(mr, entry, world);
         }
         if (_transparent.Count > 0)
         {
             _transparent.Sort(FarToNear);
             Rlgl.DrawRenderBatchActive();
+            _culling.Set(CullMode.None);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i].r, _transparent[i].mesh, _transparent[i].world);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        _culling.Reset();
         RL.EndMode3D();
+    }
+
+    /// <summary>
+    /// raylib's 3D mode with the projection made for <paramref name="r"/>'s aspect (raylib would take the
+    /// whole target's) and the viewport on <paramref name="r"/>. The projection is built the way raylib
+    /// builds it, so the view comes out the same as in a target of its own.
+    /// </summary>
+    static void Begin3D(in Camera3D c3, float near, float far, in Letterbox r, int targetHeight)
+    {
+        RL.BeginMode3D(c3);
+        float aspect = r.width / (float)r.height;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        if (c3.Projection == CameraProjection.Perspective)
+        {
+            double top = near * Math.Tan(c3.FovY * 0.5 * Deg2Rad), right = top * aspect;
+            Rlgl.Frustum(-right, right, -top, top, near, far);
+        }
+        else
+        {
+            double top = c3.FovY / 2.0, right = top * aspect;
+            Rlgl.Ortho(-right, right, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.Viewport(r.x, targetHeight - r.y - r.height, r.width, r.height);
     }
 
     static readonly Comparison<(MeshRenderer r, MeshCache.Entry mesh, Matrix4x4 world, float depth)> FarToNear = (a, b) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chimera.Backend.Raylib.Rendering;
+using Chimera.Backend.Raylib.Window;
 using Chimera.Engine;
 using Chimera.Engine.Rendering;
 using Chimera.Engine.UI;
@@ -11,6 +12,7 @@ namespace Chimera.Backend.Raylib.Ui;
 /// <summary>
 /// Draws the UI tree in window pixels. Each object's local-to-window transform goes on rlgl's matrix
 /// stack, so shapes, images and glyphs are emitted in local coordinates and still batch together.
+/// Nothing is drawn outside the game view: the letterbox around it stays clear.
 /// </summary>
 internal sealed unsafe class RaylibPainter : IUIPainter, IDisposable
 {
@@ -20,6 +22,7 @@ internal sealed unsafe class RaylibPainter : IUIPainter, IDisposable
     readonly List<Vector2> _pts = new(), _pts2 = new(), _uv = new();
     readonly Shader _gray;
     Matrix3x2 _m = Matrix3x2.Identity;
+    Letterbox _view = new(0, 0, int.MaxValue / 2, int.MaxValue / 2);
     bool _pushed;
     float _pixelScale = 1;
 
@@ -43,9 +46,10 @@ void main()
         _gray = RL.LoadShaderFromMemory(null, GrayFragment);
     }
 
-    /// <summary>Starts a UI pass (the stage then calls the rest).</summary>
-    public void Begin()
+    /// <summary>Starts a UI pass (the stage then calls the rest) over the game view, in window pixels.</summary>
+    public void Begin(in Letterbox view)
     {
+        _view = view;
         _clips.Clear();
         _m = Matrix3x2.Identity;
         _pushed = false;
@@ -90,11 +94,10 @@ void main()
         else RL.EndScissorMode();
     }
 
-    static void ApplyClip(UIRect r)
+    void ApplyClip(UIRect r)
     {
-        int x0 = (int)MathF.Floor(r.x), y0 = (int)MathF.Floor(r.y);
-        int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
-        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var (x, y, w, h) = _view.PixelsOf(r);
+        RL.BeginScissorMode(x, y, w, h);
     }
 
     public void FillRect(UIRect rect, UIColor color)

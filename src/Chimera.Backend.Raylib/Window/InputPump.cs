@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Chimera.Engine;
 using Raylib_cs;
@@ -9,8 +8,8 @@ namespace Chimera.Backend.Raylib.Window;
 /// <summary>
 /// Collects the window's input into a frame's <see cref="FrameInput"/>. Raylib keeps only the mouse button's
 /// state as of its last poll, so a press and a release that arrive between two polls (a quick click, a
-/// touchpad tap) would be lost. The pump paces the frame itself and, while it waits for the next frame,
-/// polls about every millisecond, turning each change it sees into an ordered press, move or release.
+/// touchpad tap) would be lost. While the backend waits out a frame the pump polls about every
+/// millisecond, turning each change it sees into an ordered press, move or release.
 /// A press and release inside one poll still leave a trace: raylib's gesture tracker sees each button
 /// event as it arrives, so before every poll the pump sets the tracker to a gesture a mouse never makes
 /// (a pinch); if a press or release replaced it while the button reads up both before and after, the poll
@@ -19,8 +18,6 @@ namespace Chimera.Backend.Raylib.Window;
 public sealed class InputPump
 {
     readonly FrameInput _input;
-    readonly Stopwatch _clock = Stopwatch.StartNew();
-    double _frameStart;
     bool _held, _marked, _markWorks;
     Vector2 _mouse = new(float.NaN, float.NaN);
 
@@ -94,22 +91,12 @@ public sealed class InputPump
         if (RL.WindowShouldClose()) _input.closeRequested = true;
     }
 
-    /// <summary>Seconds since the last call (the frame's real length).</summary>
-    public float StartFrame()
+    /// <summary>Waits until raylib's clock reads <paramref name="end"/> seconds, polling input about every millisecond meanwhile.</summary>
+    public void WaitUntil(double end)
     {
-        double now = _clock.Elapsed.TotalSeconds;
-        float dt = _frameStart == 0 ? 0f : (float)(now - _frameStart);
-        _frameStart = now;
-        return dt;
-    }
-
-    /// <summary>Waits until the frame has lasted 1/<paramref name="fps"/> s, polling input about every millisecond meanwhile.</summary>
-    public void WaitForNextFrame(int fps)
-    {
-        double end = _frameStart + 1.0 / Math.Max(1, fps);
         while (true)
         {
-            double left = end - _clock.Elapsed.TotalSeconds;
+            double left = end - RL.GetTime();
             if (left <= 0) break;
             if (left > 0.0015)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chimera.Engine.UI;
 
 namespace Chimera.Backend.Raylib.Window;
 
@@ -36,6 +37,20 @@ public readonly struct Letterbox
         float vy = Math.Clamp(y + height - window.Y, 0, height);
         return new Vector2(vx, vy);
     }
+
+    /// <summary>
+    /// The whole pixels a window rectangle touches, kept inside the view (for a scissor): the stage's
+    /// frame is fractional and would otherwise reach a pixel row or column into the letterbox.
+    /// </summary>
+    public (int x, int y, int width, int height) PixelsOf(UIRect r)
+    {
+        int x0 = Math.Max(Floor(r.x), x), y0 = Math.Max(Floor(r.y), y);
+        int x1 = Math.Min(Ceiling(r.xMax), x + width), y1 = Math.Min(Ceiling(r.yMax), y + height);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static int Floor(float v) => float.IsNaN(v) ? int.MinValue : (int)Math.Clamp(MathF.Floor(v), int.MinValue / 2, int.MaxValue / 2);
+    static int Ceiling(float v) => float.IsNaN(v) ? int.MaxValue : (int)Math.Clamp(MathF.Ceiling(v), int.MinValue / 2, int.MaxValue / 2);
 
     public bool Contains(Vector2 window) => window.X >= x && window.X < x + width && window.Y >= y && window.Y < y + height;
 

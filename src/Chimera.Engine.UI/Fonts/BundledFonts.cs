@@ -36,6 +36,7 @@ public static class BundledFonts
         var cjk = Read(folder, "DroidSansFallbackFull.ttf", false);
         if (lib.isEmpty && thai != null) lib.AddFamily(DefaultFamily, thai, thaiBold);
         else if (thai != null) lib.AddFallback(thai, thaiBold);
+        else if (thaiBold != null) lib.AddFallback(thaiBold);
         if (lib.isEmpty && cjk != null) lib.AddFamily(DefaultFamily, cjk);
         else if (cjk != null) lib.AddFallback(cjk);
         var hangul = Read(folder, "NanumGothic.ttf", false);

@@ -24,6 +24,7 @@ public sealed class FontFace
         this.data = data ?? throw new ArgumentNullException(nameof(data));
         this.isBold = isBold;
         var tables = ReadTables(data);
+        if (FontTableCheck.Problem(data) is { } problem) throw new InvalidDataException($"font {name}: {problem}");
 
         int head = Need(tables, "head");
         unitsPerEm = U16(data, head + 18);

@@ -77,7 +77,7 @@ public static class FrameLoop
         return true;
     }
 
-    /// <summary>Hands one frame's input to the screen, the app's focus (when the platform's changed), the engine's input and the UI stage.</summary>
+    /// <summary>Hands one frame's input to the screen, the clock (the last frame's own work), the app's focus (when the platform's changed), the engine's input and the UI stage.</summary>
     public static void Route(FrameInput input)
     {
         var stage = Stage.inst;
@@ -85,6 +85,7 @@ public static class FrameLoop
         var view = stage.viewportPixels;
         Screen.SetSize(view.width, view.height);
         Screen.fullScreen = input.fullScreen;
+        if (input.lastFrameWork > 0) Time.ReportFrameWork(input.lastFrameWork);
         if (input.focused != _platformFocus)
         {
             _platformFocus = input.focused;

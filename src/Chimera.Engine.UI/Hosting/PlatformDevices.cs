@@ -18,6 +18,8 @@ public sealed class PlatformDevices
     public ITextMeasurer? textMeasurer;
     /// <summary>Loads UI textures by resource path; null when textures do not show.</summary>
     public Func<string, NTexture?>? textureLoader;
+    /// <summary>Dots per inch of the screen; 0 when the platform does not say.</summary>
+    public float dpi;
 
     /// <summary>Hands the devices to the engine and the toolkit.</summary>
     public static void Install(PlatformDevices? devices)
@@ -28,6 +30,7 @@ public sealed class PlatformDevices
         UIConfig.textMeasurer = devices.textMeasurer ?? new ApproximateTextMeasurer();
         NTexture.loader = devices.textureLoader;
         NTexture.ClearCache();
+        if (devices.dpi > 0) Screen.dpi = devices.dpi;
     }
 
     /// <summary>Takes the devices back: silence, the estimate, no textures (the old sound device is shut down).</summary>

@@ -205,6 +205,9 @@ public sealed class Stage
     /// <summary>Whether the key went down in the current frame (cleared at the end of <see cref="Tick"/>).</summary>
     public bool GetKeyDown(KeyCode key) => _keysDown.Contains(key);
 
+    /// <summary>Marks a key press as handled: <see cref="GetKeyDown"/> answers false for it for the rest of the frame.</summary>
+    public void ConsumeKey(KeyCode key) => _keysDown.Remove(key);
+
     static GObject CommonAncestor(GObject a, GObject b)
     {
         if (a == null || b == null) return null;
@@ -276,7 +279,11 @@ public sealed class Stage
     public void Draw(IUIPainter painter)
     {
         if (painter == null) return;
-        var ctx = new UIDrawContext(painter);
+        // one context per painter, reset each pass: drawing a frame allocates nothing
+        var ctx = _drawContext?.painter == painter ? _drawContext : _drawContext = new UIDrawContext(painter);
+        ctx.transform = Matrix3x2.Identity;
+        ctx.alpha = 1;
+        ctx.grayed = false;
         var root = GRoot.inst;
         var rootM = rootToWindow;
         var clip = viewport;
@@ -285,6 +292,8 @@ public sealed class Stage
         foreach (var child in root.drawOrder) DrawObject(child, ctx, rootM, 1, false);
         painter.PopClip();
     }
+
+    UIDrawContext _drawContext;
 
     static void DrawObject(GObject obj, UIDrawContext ctx, Matrix3x2 parentM, float parentAlpha, bool parentGray)
     {

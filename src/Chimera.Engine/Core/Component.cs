@@ -1,4 +1,5 @@
 using System.Collections;
+using Chimera.Engine.Physics;
 
 namespace Chimera.Engine;
 
@@ -74,6 +75,12 @@ public abstract class Component : EngineObject
     protected virtual void OnApplicationFocus(bool hasFocus) { }
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationQuit() { }
+    /// <summary>A collider of this object (or of its body) began to overlap <paramref name="other"/>, a trigger being one of the two.</summary>
+    protected virtual void OnOverlapEnter(Collider other) { }
+    /// <summary>Each physics step after the enter step while the overlap lasts.</summary>
+    protected virtual void OnOverlapStay(Collider other) { }
+    /// <summary>The overlap ended: the colliders parted, or one was switched off, destroyed or deactivated.</summary>
+    protected virtual void OnOverlapExit(Collider other) { }
 
     /// <summary>
     /// Called once after a scene or template file has set this component's fields, before any lifecycle hook:
@@ -97,6 +104,9 @@ public abstract class Component : EngineObject
     internal void CallOnApplicationFocus(bool v) => OnApplicationFocus(v);
     internal void CallOnApplicationPause(bool v) => OnApplicationPause(v);
     internal void CallCheckSettings(SettingsCheck check) => CheckSettings(check);
+    internal void CallOnOverlapEnter(Collider other) => OnOverlapEnter(other);
+    internal void CallOnOverlapStay(Collider other) => OnOverlapStay(other);
+    internal void CallOnOverlapExit(Collider other) => OnOverlapExit(other);
 
     /// <summary>Starts a routine hosted by this component; its first step runs now.</summary>
     public Routine StartCoroutine(IEnumerator routine)

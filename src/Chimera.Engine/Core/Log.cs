@@ -6,12 +6,16 @@ public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3 }
 
 /// <summary>
 /// The engine's log. Thread-safe. Every line goes to the console (at or above <see cref="ConsoleLevel"/>),
-/// to the log file when one is open, and to <see cref="MessageLogged"/> listeners.
+/// to the log file when one is open, and to <see cref="MessageLogged"/> listeners. A line that cannot be written
+/// (a full disk, a closed terminal) is dropped, never thrown: the file is written unbuffered, so nothing is left
+/// over to fail again when it is closed.
 /// </summary>
 public static class Log
 {
     static readonly object Gate = new();
-    static StreamWriter _file;
+    static readonly UTF8Encoding Utf8 = new(false);
+    static FileStream _file;
+    static bool _fileFailureReported;
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLevel, string> MessageLogged;
@@ -36,13 +40,13 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                _fileFailureReported = false;
                 FilePath = path;
             }
             catch (Exception e)
             {
-                Console.Error.WriteLine($"[log] cannot open log file {path}: {e.Message}");
+                ToConsole(true, $"[log] cannot open log file {path}: {e.Message}");
             }
         }
     }
@@ -54,7 +58,8 @@ public static class Log
 
     static void CloseFileLocked()
     {
-        _file?.Dispose();
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
         _file = null;
         FilePath = null;
     }
@@ -65,17 +70,31 @@ public static class Log
         string line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}";
         lock (Gate)
         {
-            if (level >= ConsoleLevel)
-            {
-                if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
-                else Console.WriteLine(line);
-            }
+            if (level >= ConsoleLevel) ToConsole(level >= LogLevel.Warning, line);
             if (_file != null && level >= FileLevel)
             {
-                try { _file.WriteLine(line); } catch (IOException) { }
+                try
+                {
+                    _file.Write(Utf8.GetBytes(line + Environment.NewLine));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    if (!_fileFailureReported) ToConsole(true, $"[log] cannot write log file {FilePath}: {e.Message}; lines that cannot be written are dropped");
+                    _fileFailureReported = true;
+                }
             }
         }
         MessageLogged?.Invoke(level, message);
+    }
+
+    static void ToConsole(bool error, string line)
+    {
+        try
+        {
+            if (error) Console.Error.WriteLine(line);
+            else Console.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
     static string Tag(LogLevel level) => level switch

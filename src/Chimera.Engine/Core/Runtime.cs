@@ -4,7 +4,8 @@ namespace Chimera.Engine;
 /// The frame loop and component lifecycle. A host calls <see cref="RunFrame"/>, draws, then
 /// <see cref="EndFrame"/>, once per frame on the main thread. Frame order:
 /// time → main-thread queue → scene load step → BeginFrame systems → Start of new components →
-/// fixed steps (FixedUpdate, FixedStep systems) → Update → routines → AfterUpdate systems → LateUpdate →
+/// fixed steps (FixedUpdate, FixedStep systems: the physics step and its overlap hooks) → Update → routines →
+/// AfterUpdate systems → LateUpdate →
 /// delayed and pending destroys → AfterLateUpdate systems → [drawing] → OnEndOfFrame → end-of-frame routines →
 /// EndOfFrame systems → destroys → scene activation.
 /// </summary>
@@ -20,6 +21,7 @@ public static class Runtime
     static readonly List<(EngineObject obj, float at)> TimedDestroys = new();
     static readonly List<EngineObject> DestroyBatch = new();
     static readonly Dictionary<FramePhase, List<(int order, Action action)>> Systems = new();
+    static readonly List<Action> Services = new();
     static float _fixedAccumulator;
     static bool _hasFocus = true;
 
@@ -32,7 +34,10 @@ public static class Runtime
     public const int MaxFixedStepsPerFrame = 5;
 
     public static bool HasFocus => _hasFocus;
-    public static bool QuitRequested { get; private set; }
+    static volatile bool _quitRequested;
+
+    /// <summary>Set by <see cref="RequestQuit"/>, from any thread (a quit signal arrives on its own).</summary>
+    public static bool QuitRequested => _quitRequested;
     public static bool IsQuitting { get; private set; }
 
     /// <summary>Counts of components receiving each per-frame hook (for diagnostics and benchmarks).</summary>
@@ -49,6 +54,17 @@ public static class Runtime
     public static void RemoveSystem(FramePhase phase, Action action)
     {
         if (Systems.TryGetValue(phase, out var list)) list.RemoveAll(s => s.action == action);
+    }
+
+    /// <summary>
+    /// Adds a runtime service that keeps state of its own (physics, navigation, particles, cameras): its install
+    /// action runs now and again after every <see cref="Reset"/>, which drops the frame systems, so it clears its
+    /// state and registers its systems there. Services install themselves on first use.
+    /// </summary>
+    internal static void AddService(Action install)
+    {
+        Services.Add(install);
+        install();
     }
 
     static void RunSystems(FramePhase phase)
@@ -328,8 +344,8 @@ public static class Runtime
     /// <summary>Raised once when the app quits, after the components' quit hooks.</summary>
     public static event Action Quitting;
 
-    /// <summary>Asks the host to stop after this frame.</summary>
-    public static void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to stop after this frame. Any thread may call it.</summary>
+    public static void RequestQuit() => _quitRequested = true;
 
     /// <summary>Runs the quit hooks; the host calls it once when the loop ends.</summary>
     public static void Quit()
@@ -397,7 +413,7 @@ public static class Runtime
         Systems.Clear();
         _fixedAccumulator = 0;
         _hasFocus = true;
-        QuitRequested = false;
+        _quitRequested = false;
         IsQuitting = false;
         FocusChanged = null;
         Quitting = null;
@@ -406,5 +422,6 @@ public static class Runtime
         MainThread.Clear();
         MainThread.Bind();
         SceneManager.Reset();
+        for (int i = 0; i < Services.Count; i++) Services[i]();
     }
 }

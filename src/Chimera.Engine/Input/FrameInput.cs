@@ -35,6 +35,8 @@ public sealed class FrameInput
     public bool fullScreen;
     /// <summary>The user asked to close the window this frame.</summary>
     public bool closeRequested;
+    /// <summary>Real seconds the previous frame spent on its own work (without the wait for the frame rate); 0 when not measured.</summary>
+    public float lastFrameWork;
 
     /// <summary>Where the pointer is, in window pixels (origin top left), after this frame's events.</summary>
     public Vector2 pointer;

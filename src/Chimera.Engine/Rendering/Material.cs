@@ -14,6 +14,11 @@ public sealed class Material : IAsset
     public Color color { get; set; } = Color.white;
     /// <summary>Resource path of a texture, or null.</summary>
     public string texture { get; set; }
+    /// <summary>
+    /// Shows both faces of every triangle (a flat quad or plane that is also seen from behind). Off, an
+    /// opaque surface shows only the faces turned towards the camera.
+    /// </summary>
+    public bool doubleSided { get; set; }
     public Dictionary<string, float> floats { get; } = new();
     public Dictionary<string, Color> colors { get; } = new();
 
@@ -25,7 +30,7 @@ public sealed class Material : IAsset
 
     public Material Clone()
     {
-        var m = new Material(shader, color) { name = name, texture = texture };
+        var m = new Material(shader, color) { name = name, texture = texture, doubleSided = doubleSided };
         foreach (var kv in floats) m.floats[kv.Key] = kv.Value;
         foreach (var kv in colors) m.colors[kv.Key] = kv.Value;
         return m;

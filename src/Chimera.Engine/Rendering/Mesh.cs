@@ -13,8 +13,14 @@ public sealed class Mesh : IAsset
     public Vector2[] uv { get; set; } = Array.Empty<Vector2>();
     /// <summary>Optional per-vertex colours (multiplied with the material colour).</summary>
     public Color[] colors { get; set; } = Array.Empty<Color>();
-    /// <summary>Triangles as vertex index triples, counter-clockwise seen from outside.</summary>
+    /// <summary>
+    /// Triangles as vertex index triples. A triangle (a, b, c) faces the way cross(b - a, c - a) points,
+    /// as <see cref="RecalculateNormals"/> takes it: out of a closed mesh (clockwise seen from outside in
+    /// this left-handed frame). Only that face shows unless the mesh or its material is double-sided.
+    /// </summary>
     public int[] triangles { get; set; } = Array.Empty<int>();
+    /// <summary>Shows both faces of every triangle: for open shapes that are seen from either side.</summary>
+    public bool doubleSided { get; set; }
     public int Version { get; private set; }
 
     public int vertexCount => _vertices.Length;

@@ -8,8 +8,9 @@ public enum PrimitiveType { Cube, Sphere, Capsule, Cylinder, Plane, Quad, Cone }
 /// Generated primitive meshes, shared per shape. All are centred on the origin with unit size unless said:
 /// cube 1×1×1; sphere diameter 1; capsule diameter 1, height 2; cylinder diameter 1, height 2; cone base
 /// diameter 1, height 1 (base at y=0); plane 10×10 facing +y; quad 1×1 facing -z.
-/// Every vertex carries an outward normal; renderers light by the normals and draw both sides, so they
-/// do not depend on the triangles' winding.
+/// Every vertex carries an outward normal, and every triangle faces outwards (see <see cref="Mesh.triangles"/>):
+/// renderers show the outside of the closed shapes only. The plane and the quad show their front (+y,
+/// -z) side; a material that needs the other one too is double-sided.
 /// The cube lists its faces in the order +x, -x, +y, -y, +z, -z, four vertices each (24 vertices): for a
 /// face with normal n and in-face axes u and w the corners are n/2 - u/2 - w/2, n/2 + u/2 - w/2,
 /// n/2 + u/2 + w/2, n/2 - u/2 + w/2 (uv (0,0), (1,0), (1,1), (0,1)), with (u, w) = (+z, +y), (-z, +y),

@@ -18,9 +18,38 @@ internal interface IDataContext
 public static class DataValues
 {
     static readonly ConcurrentConverters Converters = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Prepared = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (string key, Func<string, Type> resolve)> Subtypes = new();
 
-    /// <summary>Registers how values of a type are read (for example a mesh from { "primitive": "Cube" }).</summary>
+    /// <summary>
+    /// Registers how values of a type are read (for example a mesh from { "primitive": "Cube" }). A type may
+    /// register its own reader in its static constructor: that runs before the first value of the type is read.
+    /// </summary>
     public static void RegisterConverter(Type type, Func<JsonElement, object> read) => Converters.Set(type, read);
+
+    /// <summary>
+    /// Lets fields of <paramref name="baseType"/> (or a list of them) hold any subclass: a JSON object names its
+    /// class under <paramref name="key"/> and sets that class's fields beside it, e.g. { "task": "Wait", "seconds": 2 }.
+    /// <paramref name="resolve"/> answers the class for a name, or null when there is none.
+    /// </summary>
+    public static void RegisterSubtypes(Type baseType, string key, Func<string, Type> resolve) => Subtypes[baseType] = (key, resolve);
+
+    /// <summary>Runs the static constructors of a type and its bases once, so their readers are registered.</summary>
+    static void Prepare(Type t)
+    {
+        if (Prepared.ContainsKey(t)) return;
+        for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(cur.TypeHandle);
+        Prepared[t] = true;
+    }
+
+    static bool FindSubtypes(Type t, out (string key, Func<string, Type> resolve) rule)
+    {
+        for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
+            if (Subtypes.TryGetValue(cur, out rule)) return true;
+        rule = default;
+        return false;
+    }
 
     internal static bool TryConvert(JsonElement v, Type t, IDataContext ctx, string path, out object result)
     {
@@ -46,6 +75,7 @@ public static class DataValues
             if (v.ValueKind == JsonValueKind.Null) return null;
             t = underlying;
         }
+        if (!t.IsPrimitive && t != typeof(string)) Prepare(t);
         if (Converters.TryGet(t, out var custom)) return custom(v);
         if (t == typeof(string)) return v.ValueKind == JsonValueKind.Null ? null : v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetRawText();
         if (t == typeof(bool)) return v.ValueKind == JsonValueKind.String ? bool.Parse(v.GetString()!) : v.GetBoolean();
@@ -118,6 +148,20 @@ public static class DataValues
                 if (TryConvert(p.Value, vt, ctx, $"{path}.{p.Name}", out var x)) dict[p.Name] = x;
             return dict;
         }
+        if (v.ValueKind == JsonValueKind.Object && FindSubtypes(t, out var rule) && v.TryGetProperty(rule.key, out var kind))
+        {
+            string kindName = kind.ValueKind == JsonValueKind.String ? kind.GetString() ?? "" : kind.GetRawText();
+            var sub = rule.resolve(kindName);
+            if (sub == null || !t.IsAssignableFrom(sub) || sub.IsAbstract)
+            {
+                ctx.Error($"{path}.{rule.key}", sub == null ? $"unknown {t.Name} '{kindName}'" : $"'{kindName}' is not a {t.Name}");
+                ok = false;
+                return null;
+            }
+            var made = Activator.CreateInstance(sub, nonPublic: true)!;
+            SetFields(made, v, ctx, path, rule.key);
+            return made;
+        }
         if (v.ValueKind == JsonValueKind.Object && (t.IsClass || t.IsValueType) && !t.IsAbstract && !t.IsInterface)
         {
             var obj = Activator.CreateInstance(t, nonPublic: true)!;
@@ -130,11 +174,12 @@ public static class DataValues
     }
 
     /// <summary>Sets the data fields named in a JSON object; unknown names are reported.</summary>
-    internal static void SetFields(object target, JsonElement fields, IDataContext ctx, string path)
+    internal static void SetFields(object target, JsonElement fields, IDataContext ctx, string path, string skipKey = null)
     {
         var type = target.GetType();
         foreach (var p in fields.EnumerateObject())
         {
+            if (skipKey != null && p.Name == skipKey) continue;
             string fieldPath = $"{path}.{p.Name}";
             FieldInfo f = DataFields.Find(type, p.Name);
             if (f != null)

@@ -95,7 +95,7 @@ internal static class ObjectCloner
         }
         var t = v.GetType();
         if (t.IsPrimitive || t.IsEnum || t.IsValueType) return v;
-        if (depth > 16) return v;
+        if (depth > 64) return v; // a guard against cycles; deep task trees stay well inside it
         if (v is Array arr)
         {
             var copy = Array.CreateInstance(t.GetElementType()!, arr.Length);

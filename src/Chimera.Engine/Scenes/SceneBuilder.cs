@@ -109,7 +109,15 @@ public static class SceneBuilder
             {
                 case "name": go.name = p.Value.GetString(); break;
                 case "tag": go.tag = p.Value.GetString(); break;
-                case "layer": go.layer = p.Value.GetInt32(); break;
+                case "layer":
+                    if (p.Value.ValueKind == JsonValueKind.String)
+                    {
+                        int layer = Physics.Layers.NameToLayer(p.Value.GetString());
+                        if (layer < 0) ctx.Error(pp, $"no layer is named '{p.Value.GetString()}'");
+                        else go.layer = layer;
+                    }
+                    else go.layer = p.Value.GetInt32();
+                    break;
                 case "active": go.SetActiveSilently(p.Value.GetBoolean()); break;
                 case "position":
                     if (DataValues.TryConvert(p.Value, typeof(Vector3), ctx, pp, out var pos)) go.transform.localPosition = (Vector3)pos;

@@ -5,14 +5,16 @@ namespace Chimera.Engine;
 /// <summary>
 /// A parsed scene or template file. Format (JSON):
 /// { "objects": [ object, ... ] } for scenes, { "root": object } for templates, where an object is
-/// { "name", "tag", "layer", "active", "position": [x,y,z], "rotation": [ex,ey,ez], "scale": [x,y,z],
+/// { "name", "tag", "layer" (a number or a layer name), "active", "position": [x,y,z], "rotation": [ex,ey,ez], "scale": [x,y,z],
 ///   "components": [ { "type": "TypeName", "enabled": true, "fields": { "field": value, ... } } ],
 ///   "children": [ object, ... ] }
 /// or a template instance { "template": "Prefabs/Name", "name", "position", ... } which may also add components and children.
 /// Field values: numbers, strings, bools, enum member names, [x,y(,z(,w))] vectors, "#rrggbb(aa)" or [r,g,b,a] colours,
 /// arrays and lists, objects for plain records and string-keyed maps, { "ref": "Root/Child" } for an object
 /// or component in the same file ("." is a template's root), { "template": "Prefabs/Name" } for a template,
-/// { "res": "path" } for a resource of the field's type.
+/// { "res": "path" } for a resource of the field's type, and for fields whose class takes subclasses (behaviour tasks)
+/// an object naming its class beside its fields, { "task": "Wait", "seconds": 2 }. Types may read their own forms
+/// (curves, layer masks, cells, shared variables: see each type).
 /// </summary>
 public sealed class SceneFile
 {
@@ -126,7 +128,8 @@ sealed class ShapeCheck
                     if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) Fault(pp, "true or false", v);
                     break;
                 case "layer":
-                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out _)) Fault(pp, "a whole number", v);
+                    if (v.ValueKind != JsonValueKind.String && (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out _)))
+                        Fault(pp, "a whole number or a layer name", v);
                     break;
                 case "components":
                     if (v.ValueKind != JsonValueKind.Array) { Fault(pp, "a list of components", v); break; }

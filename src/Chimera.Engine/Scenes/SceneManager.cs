@@ -23,6 +23,12 @@ public static class SceneManager
     /// <summary>The folder of scene files inside the resource store.</summary>
     public const string SceneFolder = "Scenes/";
 
+    /// <summary>
+    /// The <see cref="Time.frameCount"/> of the last frame in which a scene was loading or was activated (built
+    /// and started); -1 before any. Such frames are not the game's usual work.
+    /// </summary>
+    public static int lastLoadFrame { get; private set; } = -1;
+
     public static Scene GetActiveScene() => _active ??= new Scene("Untitled");
     internal static Scene ActiveSceneForNewObjects => GetActiveScene();
     public static Scene PersistentScene => _persistent ??= new Scene("DontDestroyOnLoad", persistent: true);
@@ -88,6 +94,7 @@ public static class SceneManager
 
     internal static void StepLoads()
     {
+        if (Loading.Count > 0) lastLoadFrame = Time.frameCount;
         for (int i = 0; i < Loading.Count; i++)
         {
             var op = Loading[i];
@@ -121,11 +128,12 @@ public static class SceneManager
             old.isLoaded = false;
             sceneUnloaded?.Invoke(old);
         }
+        lastLoadFrame = Time.frameCount;
         var scene = new Scene(name);
         _active = scene;
         int errors = SceneBuilder.Build(data, scene);
         if (errors > 0) Log.Error($"{data.Source}: {errors} error(s) in the scene; it loads without what they name");
-        Log.Info($"Scene loaded: {name}");
+        Log.Info($"Scene loaded: {name} (frame {Time.frameCount})");
         sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
         return scene;
     }
@@ -151,6 +159,7 @@ public static class SceneManager
         _persistent = null;
         Loading.Clear();
         PendingSync.Clear();
+        lastLoadFrame = -1;
         sceneLoaded = null;
         sceneUnloaded = null;
     }

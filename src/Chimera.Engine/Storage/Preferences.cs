@@ -25,9 +25,8 @@ public static class Preferences
     static Dictionary<string, int> _ints;
     static Dictionary<string, float> _floats;
     static Dictionary<string, string> _strings;
-    static string _path;
+    static StoreFile _file;
     static bool _dirty;
-    static bool _writeFailureLogged;
 
     /// <summary>Shortest time, in seconds of the clock given to <see cref="FlushIfDue"/>, between two writes.</summary>
     public static double FlushInterval { get; set; } = 1.0;
@@ -36,7 +35,7 @@ public static class Preferences
     public static bool IsDirty { get { lock (Gate) return _dirty; } }
 
     /// <summary>The file the store reads and writes.</summary>
-    public static string FilePath { get { lock (Gate) { EnsureLoaded(); return _path; } } }
+    public static string FilePath { get { lock (Gate) { EnsureLoaded(); return _file.Path; } } }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -156,9 +155,8 @@ public static class Preferences
             _ints = null;
             _floats = null;
             _strings = null;
-            _path = null;
+            _file = null;
             _dirty = false;
-            _writeFailureLogged = false;
             Schedule.Reset();
         }
     }
@@ -170,7 +168,7 @@ public static class Preferences
         if (!_dirty) return false;
         var payload = new PrefsPayload { ints = _ints, floats = _floats, strings = _strings };
         string text = JsonSerializer.Serialize(payload, Json);
-        if (!StoreFile.TryWrite(_path, Format, text, ref _writeFailureLogged)) return false;
+        if (!_file.TryWrite(text)) return false;
         _dirty = false;
         return true;
     }
@@ -178,8 +176,8 @@ public static class Preferences
     static void EnsureLoaded()
     {
         if (_ints != null) return;
-        _path = DataLocation.PathFor(FileName);
-        if (StoreFile.TryLoad(_path, Format, ParsePayload, out var p))
+        _file = new StoreFile(DataLocation.PathFor(FileName), Format);
+        if (_file.TryLoad(ParsePayload, out var p))
         {
             _ints = p.ints ?? new();
             _floats = p.floats ?? new();

@@ -163,7 +163,8 @@ public static class SaveFile
             state.Entries.Clear();
             state.Exists = false;
             state.Dirty = false;
-            foreach (string p in new[] { state.Path, AtomicFile.BackupPath(state.Path), AtomicFile.TempPath(state.Path) })
+            string path = state.File.Path;
+            foreach (string p in new[] { path, AtomicFile.BackupPath(path), AtomicFile.TempPath(path) })
             {
                 try { File.Delete(p); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -171,6 +172,7 @@ public static class SaveFile
                     Log.Error($"Cannot delete {p}: {e.Message}");
                 }
             }
+            state.File = new StoreFile(path, Format); // what was kept in place is gone: writes may go ahead
         }
     }
 
@@ -225,7 +227,7 @@ public static class SaveFile
         foreach (var state in Files.Values)
         {
             if (!state.Dirty) continue;
-            if (StoreFile.TryWrite(state.Path, Format, PayloadText(state), ref state.WriteFailureLogged))
+            if (state.File.TryWrite(PayloadText(state)))
             {
                 state.Dirty = false;
                 wrote = true;
@@ -261,8 +263,8 @@ public static class SaveFile
     {
         string name = ResolveName(fileName);
         if (Files.TryGetValue(name, out var state)) return state;
-        state = new FileState { Path = DataLocation.PathFor(name) };
-        if (StoreFile.TryLoad(state.Path, Format, ParseEntries, out var entries))
+        state = new FileState { File = new StoreFile(DataLocation.PathFor(name), Format) };
+        if (state.File.TryLoad(ParseEntries, out var entries))
         {
             state.Entries = entries;
             state.Exists = true;
@@ -287,17 +289,17 @@ public static class SaveFile
             || name.EndsWith(AtomicFile.TempSuffix, StringComparison.OrdinalIgnoreCase)
             || name.EndsWith(AtomicFile.BackupSuffix, StringComparison.OrdinalIgnoreCase)
             || name.Contains(AtomicFile.QuarantineInfix, StringComparison.OrdinalIgnoreCase)
-            || string.Equals(name, DataLocation.LogFileName, StringComparison.OrdinalIgnoreCase))
+            || string.Equals(name, DataLocation.LogFileName, StringComparison.OrdinalIgnoreCase)
+            || string.Equals(name, Hosting.DataFolderLock.FileName, StringComparison.OrdinalIgnoreCase))
             throw new ArgumentException($"\"{fileName}\" is reserved for the engine's own files.", nameof(fileName));
         return name;
     }
 
     sealed class FileState
     {
-        public string Path;
+        public StoreFile File;
         public OrderedDictionary<string, string> Entries;
         public bool Exists;
         public bool Dirty;
-        public bool WriteFailureLogged;
     }
 }

@@ -2,77 +2,151 @@ using System.Text.Json;
 
 namespace Chimera.Engine.Storage;
 
-/// <summary>Loads a wrapped store file with fallback (main file, then its backup, then nothing) and writes one.</summary>
-internal static class StoreFile
+/// <summary>
+/// One store's file on disk: loaded with fallback (the main file, then its backup, then nothing) and written
+/// atomically. The file is wrapped in a <see cref="StoreEnvelope"/> of the given format, or, with no format, is the
+/// bare JSON payload. A copy that is there but cannot be used (damaged, wrong format, unreadable, too large, a folder
+/// in its place) is set aside under a new name before anything is written, never deleted. When a copy cannot even
+/// be set aside, nothing is written over it for the rest of the session: the store says so once and keeps its
+/// changes in memory only.
+/// </summary>
+public sealed class StoreFile
 {
-    /// <summary>
-    /// Reads <paramref name="path"/>, falling back to <c>path.bak</c>. A file that is present but damaged
-    /// (unreadable, wrong format or version, bad checksum, or a payload <paramref name="parse"/> rejects by throwing)
-    /// is set aside, never deleted. False when neither copy is usable: the caller starts from defaults.
-    /// </summary>
-    public static bool TryLoad<T>(string path, string format, Func<JsonElement, T> parse, out T value)
-    {
-        bool mainDamaged = false;
-        if (TryLoadOne(path, format, parse, out value, out bool present)) return true;
-        mainDamaged = present;
+    enum Outcome { Loaded, Missing, Damaged, Unreadable }
 
-        string bak = AtomicFile.BackupPath(path);
-        if (TryLoadOne(bak, format, parse, out value, out bool bakPresent))
+    readonly string _format;
+    bool _writeFailureLogged;
+    string _keptInPlace;
+
+    public StoreFile(string path, string format = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Path = path;
+        _format = format;
+    }
+
+    public string Path { get; }
+
+    /// <summary>True when a copy of this file could be neither used nor set aside: writes are refused so that it is
+    /// not replaced.</summary>
+    public bool WritesRefused => _keptInPlace != null;
+
+    /// <summary>
+    /// Reads the main file, falling back to its backup. <paramref name="parse"/> turns the payload into the value and
+    /// throws (<see cref="JsonException"/>, <see cref="InvalidOperationException"/>, <see cref="FormatException"/>,
+    /// <see cref="NotSupportedException"/>) to reject it. False when neither copy is usable: the caller starts from
+    /// defaults.
+    /// </summary>
+    public bool TryLoad<T>(Func<JsonElement, T> parse, out T value)
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        var main = LoadOne(Path, parse, out value);
+        if (main == Outcome.Loaded) return true;
+
+        string bak = AtomicFile.BackupPath(Path);
+        var backup = LoadOne(bak, parse, out value);
+        if (backup == Outcome.Loaded)
         {
-            if (mainDamaged) Log.Warn($"Using the backup {bak} in place of the damaged {path}.");
-            else Log.Info($"{path} is missing; restored the backup {bak}.");
+            switch (main)
+            {
+                case Outcome.Missing: Log.Info($"{Path} is missing; restored the backup {bak}."); break;
+                case Outcome.Unreadable: Log.Warn($"Using the backup {bak} in place of {Path}, which cannot be read."); break;
+                default: Log.Warn($"Using the backup {bak} in place of the damaged {Path}."); break;
+            }
             return true;
         }
-        if (mainDamaged || bakPresent)
-            Log.Warn($"No usable copy of {path}; starting from defaults.");
+        if (main != Outcome.Missing || backup != Outcome.Missing)
+            Log.Warn($"No usable copy of {Path}; starting from defaults.");
         value = default;
         return false;
     }
 
-    static bool TryLoadOne<T>(string path, string format, Func<JsonElement, T> parse, out T value, out bool present)
+    Outcome LoadOne<T>(string path, Func<JsonElement, T> parse, out T value)
     {
         value = default;
-        present = AtomicFile.TryRead(path, out byte[] data);
-        if (!present)
+        switch (AtomicFile.Read(path, out byte[] data, out string problem))
         {
-            // A file that exists but cannot be read is not set aside: it may be a passing lock.
-            return false;
+            case FileReadStatus.Missing:
+                return Outcome.Missing;
+            case FileReadStatus.Unreadable:
+                if (AtomicFile.TryMoveAside(path, out string target, out string error))
+                    Log.Warn($"{path} cannot be read ({problem}); set aside under a new name, not deleted: {target}");
+                else
+                    KeepInPlace(path, $"cannot be read ({problem}) and cannot be set aside ({error})");
+                return Outcome.Unreadable;
         }
-        if (!StoreEnvelope.TryDecode(data, format, out var doc, out var payload, out string reason))
+
+        string reason = Decode(data, parse, out value);
+        if (reason == null) return Outcome.Loaded;
+        if (AtomicFile.Quarantine(path, reason) == null) KeepInPlace(path, $"is damaged ({reason}) and cannot be set aside");
+        value = default;
+        return Outcome.Damaged;
+    }
+
+    /// <summary>The payload parsed, or the reason it cannot be used.</summary>
+    string Decode<T>(byte[] data, Func<JsonElement, T> parse, out T value)
+    {
+        value = default;
+        JsonDocument doc;
+        JsonElement payload;
+        if (_format != null)
         {
-            AtomicFile.Quarantine(path, reason);
-            return false;
+            if (!StoreEnvelope.TryDecode(data, _format, out doc, out payload, out string reason)) return reason;
+        }
+        else
+        {
+            try
+            {
+                doc = JsonDocument.Parse(data);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException)
+            {
+                return data.Length == 0 ? "empty file" : "not readable JSON: " + e.Message;
+            }
+            payload = doc.RootElement;
         }
         using (doc)
         {
             try
             {
                 value = parse(payload);
-                return true;
+                return null;
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
             {
-                AtomicFile.Quarantine(path, "bad content: " + e.Message);
                 value = default;
-                return false;
+                return "bad content: " + e.Message;
             }
         }
     }
 
-    /// <summary>Writes the payload atomically. False (logged) on an I/O failure; the caller stays dirty and retries.</summary>
-    public static bool TryWrite(string path, string format, string payloadJson, ref bool failureLogged)
+    void KeepInPlace(string path, string what)
     {
+        Log.Error($"{path} {what}; nothing is written over it, and {System.IO.Path.GetFileName(Path)} is not saved this session.");
+        _keptInPlace ??= path;
+    }
+
+    /// <summary>
+    /// Writes the payload atomically. False on an I/O failure (logged once until a write works again; the caller
+    /// stays dirty and retries) or when writes are refused (<see cref="WritesRefused"/>).
+    /// </summary>
+    public bool TryWrite(string payloadJson)
+    {
+        if (_keptInPlace != null) return false;
         try
         {
-            AtomicFile.Write(path, StoreEnvelope.Encode(format, payloadJson));
-            if (failureLogged) Log.Info($"Writing {path} works again.");
-            failureLogged = false;
+            byte[] bytes = _format != null
+                ? StoreEnvelope.Encode(_format, payloadJson)
+                : new System.Text.UTF8Encoding(false).GetBytes(payloadJson ?? "");
+            AtomicFile.Write(Path, bytes);
+            if (_writeFailureLogged) Log.Info($"Writing {Path} works again.");
+            _writeFailureLogged = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!failureLogged) Log.Error($"Cannot write {path}: {e.Message}; the change stays in memory and is retried.");
-            failureLogged = true;
+            if (!_writeFailureLogged) Log.Error($"Cannot write {Path}: {e.Message}; the change stays in memory and is retried.");
+            _writeFailureLogged = true;
             return false;
         }
     }

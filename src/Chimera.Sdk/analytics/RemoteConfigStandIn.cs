@@ -5,7 +5,8 @@ namespace Chimera.Sdk;
 /// <summary>
 /// Desktop remote configuration: answers its defaults. A fetch succeeds when "remote_config.json"
 /// (a flat object of key to value) is in the data folder, and fails with reason Error otherwise;
-/// activated fetched values override the defaults. A malformed file is logged and counts as a failure.
+/// activated fetched values override the defaults. A file that cannot be read or parsed is logged once and
+/// counts as a failure; the fetch's callback runs whatever happens.
 /// </summary>
 public sealed class RemoteConfigStandIn : IRemoteConfig
 {
@@ -17,6 +18,7 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
     readonly Dictionary<string, string> _active = new();
     Dictionary<string, string>? _fetched;
     DateTime _lastFetch = DateTime.MinValue;
+    string? _lastReported;
 
     public RemoteConfigStandIn(SdkSettings settings, SdkScheduler scheduler)
     {
@@ -41,43 +43,79 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
     {
         _scheduler.Worker(() =>
         {
-            lock (_gate)
+            try
             {
-                if (_fetched != null && DateTime.UtcNow - _lastFetch < cacheExpiration)
-                    Info.LastFetchStatus = LastFetchStatus.Success;
-                else if (ReadFile(out var values))
+                lock (_gate)
                 {
-                    _fetched = values;
-                    _lastFetch = DateTime.UtcNow;
-                    Info.LastFetchStatus = LastFetchStatus.Success;
+                    if (_fetched != null && DateTime.UtcNow - _lastFetch < cacheExpiration)
+                        Info.LastFetchStatus = LastFetchStatus.Success;
+                    else if (ReadFile(out var values))
+                    {
+                        _fetched = values;
+                        _lastFetch = DateTime.UtcNow;
+                        Info.LastFetchStatus = LastFetchStatus.Success;
+                    }
+                    else Fail();
                 }
-                else
+            }
+            catch (Exception e)
+            {
+                lock (_gate)
                 {
-                    Info.LastFetchStatus = LastFetchStatus.Failure;
-                    Info.LastFetchFailureReason = FetchFailureReason.Error;
+                    Fail();
+                    Report("@RemoteConfigStandIn fetch failed: " + e.Message);
                 }
             }
             onComplete?.Invoke();
         });
     }
 
+    void Fail()
+    {
+        Info.LastFetchStatus = LastFetchStatus.Failure;
+        Info.LastFetchFailureReason = FetchFailureReason.Error;
+    }
+
+    /// <summary>Logs a fetch problem once; the same problem on later fetches is not logged again.</summary>
+    void Report(string message)
+    {
+        if (message == _lastReported) return;
+        _lastReported = message;
+        Chimera.Engine.Log.Warn(message);
+    }
+
+    /// <summary>The local file's values; false when there is none, or it cannot be read or parsed (logged once).</summary>
     bool ReadFile([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Dictionary<string, string>? values)
     {
         values = null;
         if (string.IsNullOrEmpty(_settings.DataDir)) return false;
         string path = Path.Combine(_settings.DataDir, FileName);
-        if (!File.Exists(path)) return false;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report("@RemoteConfigStandIn cannot read " + path + "; the fetch fails: " + e.Message);
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
             values = new Dictionary<string, string>();
             foreach (var p in doc.RootElement.EnumerateObject())
                 values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText();
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            Chimera.Engine.Log.Warn("@RemoteConfigStandIn unreadable " + path + ": " + e.Message);
+            Report("@RemoteConfigStandIn unreadable " + path + "; the fetch fails: " + e.Message);
+            values = null;
             return false;
         }
     }

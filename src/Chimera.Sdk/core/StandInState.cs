@@ -1,34 +1,34 @@
 using System.Text.Json;
+using Chimera.Engine.Storage;
 
 namespace Chimera.Sdk;
 
 /// <summary>
 /// The stand-ins' own small state file ("sdk_standin.json" in the data folder), kept apart from the game's
-/// preferences: the remembered consent choice and the analytics instance id. A corrupt file is logged and
-/// read as empty; writes replace the file atomically.
+/// preferences: the remembered consent choice and the analytics instance id, as one JSON object of strings.
+/// It is read like the preferences: the file, else its backup, else empty; a copy that cannot be used is set
+/// aside under a new name, never deleted. Writes replace the file atomically.
 /// </summary>
 public sealed class StandInState
 {
     public const string FileName = "sdk_standin.json";
     readonly object _gate = new();
-    readonly string? _path;
+    readonly StoreFile? _file;
     Dictionary<string, string> _values = new();
 
     public StandInState(string dataDir)
     {
         if (string.IsNullOrEmpty(dataDir)) return;
-        _path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(_path)) return;
-        try
-        {
-            _values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(_path)) ?? new();
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Chimera.Engine.Log.Warn("@StandInState unreadable " + _path + ", starting empty: " + e.Message);
-            _values = new();
-            Chimera.Engine.Storage.AtomicFile.Quarantine(_path, "unreadable stand-in state"); // kept for a look, not overwritten
-        }
+        _file = new StoreFile(Path.Combine(dataDir, FileName));
+        if (_file.TryLoad(Parse, out var values)) _values = values;
+    }
+
+    static Dictionary<string, string> Parse(JsonElement root)
+    {
+        var values = root.Deserialize<Dictionary<string, string>>() ?? throw new JsonException("null in place of the object");
+        foreach (var (key, value) in values)
+            if (value == null) throw new JsonException($"null under \"{key}\"");
+        return values;
     }
 
     public string? Get(string key) { lock (_gate) return _values.TryGetValue(key, out var v) ? v : null; }
@@ -38,16 +38,7 @@ public sealed class StandInState
         lock (_gate)
         {
             if (value == null) _values.Remove(key); else _values[key] = value;
-            if (_path == null) return;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                Chimera.Engine.Storage.AtomicFile.WriteText(_path, JsonSerializer.Serialize(_values));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Chimera.Engine.Log.Warn("@StandInState cannot write " + _path + ": " + e.Message);
-            }
+            _file?.TryWrite(JsonSerializer.Serialize(_values));
         }
     }
 }

@@ -33,7 +33,7 @@ public sealed class AtomicFileTests : IDisposable
         AtomicFile.WriteText(path, "good");
         File.WriteAllText(AtomicFile.TempPath(path), "half a wri");
 
-        Assert.True(AtomicFile.TryRead(path, out byte[] before));
+        Assert.Equal(FileReadStatus.Read, AtomicFile.Read(path, out byte[] before, out _));
         Assert.Equal("good", Encoding.UTF8.GetString(before));
 
         AtomicFile.WriteText(path, "next");
@@ -42,10 +42,11 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void TryRead_of_a_missing_file_is_false()
+    public void Read_of_a_missing_file_is_missing()
     {
-        Assert.False(AtomicFile.TryRead(_dir.PathOf("none.dat"), out byte[] data));
+        Assert.Equal(FileReadStatus.Missing, AtomicFile.Read(_dir.PathOf("none.dat"), out byte[] data, out string problem));
         Assert.Null(data);
+        Assert.Null(problem);
     }
 
     [Fact]
@@ -64,5 +65,19 @@ public sealed class AtomicFileTests : IDisposable
         Assert.StartsWith(path + AtomicFile.QuarantineInfix, first);
         Assert.Contains(_dir.Problems, m => m.Contains("set aside under a new name, not deleted") && m.Contains(first));
         Assert.Null(AtomicFile.Quarantine(path));
+    }
+
+    [Fact]
+    public void A_write_flushes_its_folder_after_the_renames_have_put_the_new_file_in_place()
+    {
+        string path = _dir.PathOf("a.dat");
+        AtomicFile.WriteText(path, "first");
+        var seen = new List<(string dir, string content, bool tempLeft)>();
+        AtomicFile.FolderFlushed = dir => seen.Add((dir, File.ReadAllText(path), File.Exists(AtomicFile.TempPath(path))));
+
+        AtomicFile.WriteText(path, "second");
+
+        if (OperatingSystem.IsWindows()) { Assert.Empty(seen); return; } // no folder flush there; its file system journals renames
+        Assert.Equal((_dir.Dir, "second", false), Assert.Single(seen));
     }
 }

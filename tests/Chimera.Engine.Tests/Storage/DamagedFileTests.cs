@@ -1,5 +1,6 @@
 using System.Text;
 using Chimera.Engine.Storage;
+using Chimera.Tests.Shared;
 using Xunit;
 
 namespace Chimera.Engine.Tests.Storage;
@@ -206,5 +207,121 @@ public sealed class DamagedFileTests : IDisposable
             Assert.True(got == 1 && setAside || got == 2 && !setAside && !mustFallBack,
                 $"{what}: loaded {got}, set aside: {setAside}");
         }
+    }
+
+    // A file can be there and still not be read. Each way below also holds for a privileged user (tests may run as
+    // root, for whom a missing read permission is no obstacle): there the permission is taken away by an injected
+    // fault in place of the file mode, as is a disk error; the other ways are real on disk.
+    public static readonly string[] UnreadableKinds =
+        { UnreadableFile.NoReadPermission, UnreadableFile.TooLarge, UnreadableFile.Folder, "a disk error" };
+
+    /// <summary>Makes the file at <paramref name="path"/> unreadable; the check tells whether a path holds what was there.</summary>
+    static Func<string, bool> MakeUnreadable(string kind, string path)
+    {
+        Func<string, bool> FailOnce(Exception fault)
+        {
+            byte[] before = File.ReadAllBytes(path);
+            bool fired = false;
+            AtomicFile.ReadFault = p => p == path && !fired && (fired = true) ? fault : null;
+            return p => File.ReadAllBytes(p).SequenceEqual(before);
+        }
+        return kind switch
+        {
+            UnreadableFile.NoReadPermission when Environment.IsPrivilegedProcess =>
+                FailOnce(new UnauthorizedAccessException($"Access to the path '{path}' is denied.")),
+            "a disk error" => FailOnce(new IOException("Input/output error")),
+            _ => UnreadableFile.Make(kind, path),
+        };
+    }
+
+    public static TheoryData<string, string, bool> UnreadableCases()
+    {
+        var data = new TheoryData<string, string, bool>();
+        foreach (string store in new[] { "prefs", "save" })
+            foreach (string kind in UnreadableKinds)
+            {
+                data.Add(store, kind, true);
+                data.Add(store, kind, false);
+            }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableCases))]
+    public void An_unreadable_main_file_is_set_aside_before_anything_is_written(string storeName, string kind, bool withBackup)
+    {
+        var store = Store.Named(storeName);
+        store.Write(1);
+        if (withBackup) store.Write(2);
+        string main = _dir.PathOf(store.FileName);
+        var holdsWhatWasThere = MakeUnreadable(kind, main);
+
+        _dir.Restart();
+        Assert.Equal(withBackup ? 1 : Defaults, store.Read());
+        Assert.Contains(_dir.Problems, m => m.Contains(main + " cannot be read") && m.Contains("set aside"));
+        Assert.DoesNotContain(_dir.Problems, m => m.Contains("is missing"));
+
+        // Two writes would once have rotated it into the backup and then over it: it stays aside, untouched.
+        store.Write(3);
+        store.Write(4);
+        _dir.Restart();
+        Assert.Equal(4, store.Read());
+        Assert.True(holdsWhatWasThere(Assert.Single(_dir.QuarantinedCopies(store.FileName))));
+    }
+
+    [Theory]
+    [InlineData("prefs", UnreadableFile.NoReadPermission)]
+    [InlineData("save", UnreadableFile.Folder)]
+    [InlineData("save", UnreadableFile.TooLarge)]
+    public void Unreadable_main_and_backup_are_both_set_aside_and_both_kept(string storeName, string kind)
+    {
+        var store = Store.Named(storeName);
+        store.Write(1);
+        store.Write(2);
+        string main = _dir.PathOf(store.FileName);
+        string bak = AtomicFile.BackupPath(main);
+        var mainKept = MakeUnreadable(kind, main);
+        File.WriteAllText(bak, "{\"format\":"); // and a backup that is damaged too
+
+        _dir.Restart();
+        Assert.Equal(Defaults, store.Read());
+        store.Write(3);
+        store.Write(4);
+
+        Assert.True(mainKept(Assert.Single(_dir.QuarantinedCopies(store.FileName))));
+        Assert.Equal("{\"format\":", File.ReadAllText(Assert.Single(_dir.QuarantinedCopies(store.FileName + AtomicFile.BackupSuffix))));
+    }
+
+    [Theory]
+    [InlineData("prefs", "a disk error")]
+    [InlineData("save", UnreadableFile.Folder)]
+    [InlineData("save", "damaged")]
+    public void A_file_that_cannot_be_set_aside_is_never_written_over_and_the_game_plays_on(string storeName, string kind)
+    {
+        var store = Store.Named(storeName);
+        store.Write(1);
+        store.Write(2);
+        string main = _dir.PathOf(store.FileName);
+        string bak = AtomicFile.BackupPath(main);
+        Func<string, bool> holdsWhatWasThere;
+        if (kind == "damaged")
+        {
+            File.WriteAllText(main, "{\"format\":");
+            holdsWhatWasThere = p => File.ReadAllText(p) == "{\"format\":";
+        }
+        else holdsWhatWasThere = MakeUnreadable(kind, main);
+        byte[] backup = File.ReadAllBytes(bak);
+        AtomicFile.MoveAsideFault = p => p == main ? new IOException("Device or resource busy") : null;
+
+        _dir.Restart();
+        Assert.Equal(1, store.Read()); // the backup serves
+        store.Write(3);
+        store.Write(4);
+        Assert.Equal(4, store.Read()); // in memory
+
+        Assert.True(holdsWhatWasThere(main));
+        Assert.Equal(backup, File.ReadAllBytes(bak));
+        Assert.Empty(_dir.QuarantinedCopies(store.FileName));
+        Assert.Single(_dir.Problems, m => m.Contains("nothing is written over it"));
     }
 }

@@ -254,6 +254,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("sub/file")]
     [InlineData("prefs.json")]
     [InlineData("save.json.bak")]
+    [InlineData("chimera.lock")]
     public void File_names_outside_the_data_folder_or_of_engine_files_are_refused(string name)
     {
         Assert.Throws<ArgumentException>(() => SaveFile.Save("a", 1, name));

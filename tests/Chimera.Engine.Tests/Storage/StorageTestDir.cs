@@ -36,10 +36,13 @@ public sealed class StorageTestDir : IDisposable
     }
 
     public string[] QuarantinedCopies(string name) =>
-        Directory.GetFiles(Dir, name + AtomicFile.QuarantineInfix + "*");
+        Directory.GetFileSystemEntries(Dir, name + AtomicFile.QuarantineInfix + "*");
 
     public void Dispose()
     {
+        AtomicFile.ReadFault = null;
+        AtomicFile.MoveAsideFault = null;
+        AtomicFile.FolderFlushed = null;
         _log.Dispose();
         DataLocation.Reset();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }

@@ -108,7 +108,7 @@ public class SceneTests
         { """{ "objects": [ { "name": 5 } ] }""", "objects[0].name", "must be text, not a number" },
         { """{ "objects": [ { "name": "A", "tag": 5 } ] }""", "objects[0].tag", "must be text" },
         { """{ "objects": [ { "name": "A", "active": "yes" } ] }""", "objects[0].active", "must be true or false, not text" },
-        { """{ "objects": [ { "name": "A", "layer": 1.5 } ] }""", "objects[0].layer", "must be a whole number" },
+        { """{ "objects": [ { "name": "A", "layer": 1.5 } ] }""", "objects[0].layer", "must be a whole number or a layer name" },
         { """{ "objects": [ { "name": "A", "components": "abc" } ] }""", "objects[0].components", "must be a list of components" },
         { """{ "objects": [ { "name": "A", "children": 5 } ] }""", "objects[0].children", "must be a list of objects" },
         { """{ "objects": [ 5 ] }""", "objects[0]", "must be an object, not a number" },
@@ -199,6 +199,7 @@ public class SceneTests
         for (int i = 0; i < 60 || (op.progress < 0.9f && DateTime.UtcNow < deadline); i++)
         {
             w.Frame();
+            Assert.Equal(Time.frameCount, SceneManager.lastLoadFrame); // a loading frame is marked
             Assert.True(op.progress >= last);
             Assert.True(op.progress <= 0.9f);
             last = op.progress;
@@ -215,5 +216,8 @@ public class SceneTests
         Assert.True(completed);
         Assert.Equal(1f, op.progress);
         Assert.NotNull(GameObject.Find("Thing"));
+        int activated = Time.frameCount;
+        w.Frame();
+        Assert.Equal(activated, SceneManager.lastLoadFrame); // nothing loads any more
     }
 }

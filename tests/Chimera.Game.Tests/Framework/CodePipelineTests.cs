@@ -48,6 +48,20 @@ public class CodePipelineTests : IDisposable
         Assert.Equal(new[] { "a", "b", "c" }, _ran);
     }
 
+    [Theory]
+    [InlineData(0.0159, true)]
+    [InlineData(0.016, false)] // exactly the budget: no more actions this frame
+    [InlineData(0.0161, false)]
+    public void A_next_action_starts_only_while_less_than_16ms_have_passed(double spent, bool nextRunsNow)
+    {
+        CodePipeline.Push4Invoke(Work("a", spent));
+        CodePipeline.Push4Invoke(Work("b", 0));
+
+        CodePipeline.OnMainThreadUpdate();
+
+        Assert.Equal(nextRunsNow ? new[] { "a", "b" } : new[] { "a" }, _ran);
+    }
+
     [Fact]
     public void The_first_action_runs_even_when_it_exceeds_the_budget()
     {

@@ -56,6 +56,22 @@ public sealed class AppModelTests : IDisposable
         Assert.Equal((loginDay, games), (DailyResetModel.LoginDay, DailyResetModel.JoinGameCnt));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 30, int.MaxValue)]
+    public void The_login_day_stops_at_the_int_maximum(int stored, int daysLater, int expected)
+    {
+        DailyResetModel.Login();
+        Preferences.SetString("daily_reset", Preferences.GetString("daily_reset").Replace("\"LoginDay\":1", "\"LoginDay\":" + stored));
+        Preferences.Save();
+
+        StartAgainAfter(TimeSpan.FromDays(daysLater));
+
+        Assert.Equal(expected, DailyResetModel.LoginDay);
+        Assert.Contains("\"LoginDay\":" + expected, Preferences.GetString("daily_reset"));
+    }
+
     [Fact]
     public void An_unreadable_daily_record_is_set_aside_and_a_new_one_started()
     {

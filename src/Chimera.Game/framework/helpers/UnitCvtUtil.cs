@@ -1,21 +1,22 @@
 using System.Numerics;
+using Chimera.Engine;
+using Chimera.Engine.Rendering;
+using Chimera.Engine.UI;
 
 namespace Chimera.Game.Framework;
 
 /// <summary>
-/// Pixel and density-independent pixel conversions, fitting one rectangle into another and the signed
-/// distance of a point from a line.
+/// Pixel and density-independent pixel conversions, moves between world, screen and UI points, fitting one
+/// rectangle into another and the signed distance of a point from a line. Screen points are game-view pixels
+/// with y up; UI global points are pixels with y down.
 /// </summary>
 public static class UnitCvtUtil
 {
     /// <summary>Screen density at which one dp equals one pixel.</summary>
     public const int STANDARD_DPI = 160;
 
-    /// <summary>The screen's density in dots per inch; 0 when the platform cannot tell.</summary>
-    public static float Density { get; set; } = STANDARD_DPI;
-
-    /// <summary>Pixels to dp at <see cref="Density"/>, truncated toward zero; 0 while the density is unknown.</summary>
-    public static int Pix2DP(int pix) => Pix2DP(pix, Density);
+    /// <summary>Pixels to dp at the screen's density (<see cref="Screen.dpi"/>), truncated toward zero; 0 while the density is unknown.</summary>
+    public static int Pix2DP(int pix) => Pix2DP(pix, Screen.dpi);
 
     public static int Pix2DP(int pix, float density)
     {
@@ -23,13 +24,56 @@ public static class UnitCvtUtil
         return (int)(pix * STANDARD_DPI / density);
     }
 
-    /// <summary>A pixel size to dp at <see cref="Density"/>, each component rounded half up; (0, 0) while the density is unknown.</summary>
-    public static (int x, int y) Size2DP(Vector2 size) => Size2DP(size, Density);
+    /// <summary>A pixel size to dp at the screen's density, each component rounded half up; (0, 0) while the density is unknown.</summary>
+    public static (int x, int y) Size2DP(Vector2 size) => Size2DP(size, Screen.dpi);
 
     public static (int x, int y) Size2DP(Vector2 size, float density)
     {
         if (!(density > 0)) return (0, 0);
         return ((int)(size.X * STANDARD_DPI / density + 0.5f), (int)(size.Y * STANDARD_DPI / density + 0.5f));
+    }
+
+    /// <summary>A size in UI units as pixels: times the UI's content scale factor.</summary>
+    public static Vector2 UiKitSize2ActualPix(Vector2 size) => size * GRoot.inst.contentScaleFactor;
+
+    /// <summary>The main camera's screen point of a world point, with y turned downward. Zero (logged) without a main camera.</summary>
+    public static Vector2 WorldPos2UiKitGlobal(Vector3 world)
+    {
+        var cam = MainCamera(nameof(WorldPos2UiKitGlobal));
+        if (cam == null) return Vector2.Zero;
+        var screen = cam.WorldToScreenPoint(world);
+        return new Vector2(screen.X, Screen.height - screen.Y);
+    }
+
+    /// <summary>A screen point with y turned downward; z is ignored.</summary>
+    public static Vector2 ScreenPos2Native(Vector3 screen) => new(screen.X, Screen.height - screen.Y);
+
+    /// <summary>
+    /// The world point under a UI global point (pixels, y down; z ignored), taken at depth 0 in front of the main
+    /// camera: its x and y. Zero (logged) without a main camera.
+    /// </summary>
+    public static Vector2 UiKitGlobal2WorldPos(Vector3 uiGlobal)
+    {
+        var cam = MainCamera(nameof(UiKitGlobal2WorldPos));
+        if (cam == null) return Vector2.Zero;
+        var world = cam.ScreenToWorldPoint(new Vector3(uiGlobal.X, Screen.height - uiGlobal.Y, 0));
+        return new Vector2(world.X, world.Y);
+    }
+
+    /// <summary>Changes a UI object's pivot without moving what it shows: its position shifts by the pivot's move times its actual size.</summary>
+    public static void SilenceChangePivot(GObject obj, float pivotX, float pivotY)
+    {
+        obj.SetXY(obj.x + (pivotX - obj.pivotX) * obj.actualWidth, obj.y + (pivotY - obj.pivotY) * obj.actualHeight);
+        obj.SetPivot(pivotX, pivotY, obj.pivotAsAnchor);
+    }
+
+    public static void SilenceChangePivot(GObject obj, Vector2 pivot) => SilenceChangePivot(obj, pivot.X, pivot.Y);
+
+    static Camera MainCamera(string caller)
+    {
+        var cam = Camera.main;
+        if (cam == null) Log.Warn("@UnitCvtUtil " + caller + " without a main camera");
+        return cam;
     }
 
     /// <summary>

@@ -40,10 +40,10 @@ public sealed class DailyData
         Preferences.Save();
     }
 
-    /// <summary>Starts a new visit day <paramref name="deltaDays"/> after the last one.</summary>
+    /// <summary>Starts a new visit day <paramref name="deltaDays"/> after the last one; the day count stops at the int maximum.</summary>
     public void Reset(int deltaDays)
     {
-        LoginDay += deltaDays;
+        LoginDay = (int)Math.Min((long)LoginDay + deltaDays, int.MaxValue);
         LastLoginUtc = TimeUtils.UtcSecond;
         JoinGameCnt = 0;
         HasSign = 0;

@@ -13,6 +13,10 @@ public static class CodePipeline
     /// <summary>Drain budget per frame, in seconds of real time.</summary>
     public const float PROCESS_DUR_SEC = 0.016f;
 
+    // The budget as the clock compares it: the float constant widened to double is 0.0160000008 s, which
+    // would let an action start after exactly 16 ms.
+    const double BudgetSec = 0.016;
+
     static readonly object Gate = new();
     static readonly LinkedList<Action> _lstCallee = new();
     // Kept in double precision: a float clock loses millisecond resolution after a few hours of play.
@@ -33,7 +37,7 @@ public static class CodePipeline
     public static void OnMainThreadUpdate()
     {
         _startSecOnCurTicker = Time.realtimeSinceStartupAsDouble;
-        while (Time.realtimeSinceStartupAsDouble - _startSecOnCurTicker < PROCESS_DUR_SEC)
+        while (Time.realtimeSinceStartupAsDouble - _startSecOnCurTicker < BudgetSec)
         {
             Action next;
             lock (Gate)

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Chimera.Engine.Rendering;
+using Xunit;
+
+namespace Chimera.Engine.Tests.Rendering;
+
+public class PrimitiveMeshTests
+{
+    public static TheoryData<PrimitiveType> AllTypes() => new(Enum.GetValues<PrimitiveType>());
+
+    [Theory]
+    [MemberData(nameof(AllTypes))]
+    public void EveryTriangleFacesTheWayItsNormalsPoint(PrimitiveType type)
+    {
+        // renderers show only the front of a triangle, so one wound the wrong way is a hole in the shape
+        var m = PrimitiveMeshes.Create(type);
+        var v = m.vertices;
+        int faces = 0;
+        for (int i = 0; i < m.triangles.Length; i += 3)
+        {
+            int a = m.triangles[i], b = m.triangles[i + 1], c = m.triangles[i + 2];
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            if (face.Length() < 1e-6f) continue; // a sphere's pole: no area to show
+            var normal = m.normals[a] + m.normals[b] + m.normals[c];
+            Assert.True(Vector3.Dot(face, normal) > 0, $"{type} triangle {i / 3} ({a}, {b}, {c}) faces against its normals");
+            faces++;
+        }
+        Assert.True(faces > 0);
+    }
+}
