@@ -11,13 +11,9 @@ static class WindowTrial
 {
     static WindowId _id;
 
-    public static void Install(string name)
+    public static void Install(WindowId id)
     {
-        if (!Enum.TryParse(name, ignoreCase: true, out _id) || !Enum.IsDefined(_id))
-        {
-            Log.Error($"--open-window: unknown window \"{name}\"; known: {string.Join(", ", Enum.GetNames<WindowId>())}");
-            return;
-        }
+        _id = id;
         if (StartUpOnly(_id))
         {
             Log.Warn($"--open-window: {_id} is opened by start-up only (opening it again would run the hand-over and load the scene again); not opened");

@@ -29,7 +29,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public int count => _meshes.Count;
 
-    public Entry Get(Engine.Rendering.Mesh mesh)
+    public Entry? Get(Engine.Rendering.Mesh? mesh)
     {
         if (mesh == null) return null;
         if (!_meshes.TryGetValue(mesh, out var e))

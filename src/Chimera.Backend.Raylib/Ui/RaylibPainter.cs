@@ -189,7 +189,7 @@ void main()
     public void DrawHostedObject(IUIHostedObject hosted, UIRect dest, float alpha)
     {
         if (hosted == null || alpha <= 0) return;
-        TextureRef tex = hosted.target switch
+        TextureRef? tex = hosted.target switch
         {
             RenderTexture rt => _targets.Get(rt),
             Camera cam when cam.targetTexture != null => _targets.Get(cam.targetTexture),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chimera.Engine;
 using Chimera.Engine.UI;
 using Chimera.Game.Framework;
 using Xunit;
@@ -104,7 +105,7 @@ public class WindowExtendTests : WindowTestBase
 
     static void Escape()
     {
-        Stage.inst.HandleKey(UIKey.Escape);
+        Stage.inst.HandleKey(KeyCode.Escape);
         Stage.inst.Tick(1f / 60);
     }
 

@@ -358,8 +358,8 @@ public class WindowExtend : Window
     {
         base.OnUpdate();
         var stage = Stage.inst;
-        if (!stage.GetKeyDown(UIKey.Escape) || !onStage || BackKeyTarget() != this) return;
-        stage.ConsumeKey(UIKey.Escape);
+        if (!stage.GetKeyDown(KeyCode.Escape) || !onStage || BackKeyTarget() != this) return;
+        stage.ConsumeKey(KeyCode.Escape);
         OnBackKey();
     }
 
