@@ -1,18 +1,12 @@
 using Chimera.Backend.Raylib;
-using Chimera.Backend.Raylib.Audio;
-using Chimera.Backend.Raylib.Fonts;
-using Chimera.Engine.Audio;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Engine.Hosting;
 
 namespace Chimera.App;
 
-/// <summary>Chooses the window or the headless backend, and the audio device that goes with it.</summary>
+/// <summary>Chooses the window or the headless backend; both lay text out with the same fonts.</summary>
 public static class Backends
 {
     public static IBackend Create(CommandLine cmd, FontLibrary fonts) =>
-        cmd.Headless ? new HeadlessBackend() : new RaylibBackend(fonts);
-
-    /// <summary>Raylib's device in a window run (silent, with one warning, when there is no sound device); always silent headless.</summary>
-    public static IAudioDevice CreateAudioDevice(CommandLine cmd) =>
-        cmd.Headless ? new SilentAudioDevice() : RaylibAudioDevice.CreateOrSilent();
+        cmd.Headless ? new HeadlessBackend(textMeasurer: fonts.isEmpty ? null : fonts) : new RaylibBackend(fonts);
 }

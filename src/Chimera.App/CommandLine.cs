@@ -1,58 +1,142 @@
 using System.Globalization;
+using System.Text;
+using Chimera.Engine;
+using Chimera.Engine.Hosting;
+using Chimera.Game.Framework;
+using Chimera.Game.Services;
+using Chimera.Sdk;
 
 namespace Chimera.App;
 
-/// <summary>The executable's options.</summary>
+/// <summary>
+/// The executable's options, every one parsed into its type here. A bad value, a missing value, an option
+/// given twice or an unknown option is an error naming the option (the launcher exits with 64).
+/// </summary>
 public sealed class CommandLine
 {
     public bool Headless;
     public int Frames;
-    public string DataDir;
-    public string ScreenshotPath;
+    public string? DataDir;
+    public string? ScreenshotPath;
+    public int WindowWidth = 540, WindowHeight = 960;
+    public LogLevel? ConsoleLevel;
+    /// <summary>The language table code chosen with --lang; null follows the system language.</summary>
+    public string? Language;
+    public ConsentMode Consent = ConsentMode.Ask;
+    public AdFillMode Ads = AdFillMode.Fill;
+    public VideoMode Video = VideoMode.Watch;
+    public float VideoSeconds = 5f;
+    public bool AnalyticsAvailable = true;
+    public string Country = "";
+    public string DeferredLink = "";
+    public string? TryVideo;
+    public WindowId? OpenWindow;
+    public string? InputPath;
+    public InputScript? Input;
     public bool ShowHelp;
-    /// <summary>Options meant for other layers (SDK stand-ins and the like), kept by name.</summary>
-    public readonly Dictionary<string, string> Extra = new(StringComparer.Ordinal);
 
-    /// <summary>Options that take a value and are handed on untouched.</summary>
-    public static readonly string[] ExtraValueOptions = { "--consent", "--ads", "--video-seconds", "--video", "--analytics", "--country", "--deferred-link", "--lang", "--log-level", "--size", "--try-video", "--open-window" };
+    /// <summary>Longest rewarded video a run takes, in seconds.</summary>
+    public const float MaxVideoSeconds = 3600;
+    public const int MinWindowSide = 100, MaxWindowSide = 16384;
 
-    public const string Usage =
-        "usage: Chimera [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE.png]\n" +
-        "               [--consent ask|agree|decline|error] [--ads fill|nofill] [--video watch|close] [--video-seconds N]\n" +
-        "               [--try-video PLACEMENT] [--open-window ID]\n" +
-        "               [--analytics ok|missing] [--country CC] [--deferred-link URL]\n" +
-        "               [--lang CODE] [--log-level debug|info|warning|error] [--size WxH]";
+    sealed record Option(string Name, string? Value, string? Default, string Help, Action<CommandLine, string> Set);
 
-    public static bool TryParse(string[] args, out CommandLine cmd, out string error)
+    static readonly Option[] Options =
+    {
+        new("--headless", null, "off", "no window: a fixed 1/60 s step, for tests and scripted runs", (c, _) => c.Headless = true),
+        new("--frames", "N", "0, run until closed", "stop cleanly after N frames", (c, v) => c.Frames = WholeNumber("--frames", v, 1, int.MaxValue)),
+        new("--data-dir", "DIR", "the platform's data folder", "where preferences, saves and logs go", (c, v) => c.DataDir = Folder("--data-dir", v)),
+        new("--screenshot", "FILE", "none", "save the last frame drawn as a PNG before exiting", (c, v) => c.ScreenshotPath = FilePath("--screenshot", v)),
+        new("--size", "WxH", "540x960", "window size", (c, v) => (c.WindowWidth, c.WindowHeight) = Size(v)),
+        new("--log-level", "LEVEL", "info", "console log level: debug, info, warning, error", (c, v) => c.ConsoleLevel = Level(v)),
+        new("--lang", "CODE", "the system language", "language: " + string.Join(", ", LangueCode.Shipped) + ", or a culture name such as fr-FR",
+            (c, v) => c.Language = LanguageCode(v)),
+        new("--consent", "ask|agree|decline|error", "ask",
+            "the consent step: ask shows the consent form (a headless run without --input counts it as agree); agree or decline answer " +
+            "without a form; " +
+            "error fails the consent SDK, and the game starts without a form. A choice made once is remembered in the data folder",
+            (c, v) => c.Consent = Choice("--consent", v, ("ask", ConsentMode.Ask), ("agree", ConsentMode.Agree), ("decline", ConsentMode.Decline), ("error", ConsentMode.Error))),
+        new("--ads", "fill|nofill", "fill", "whether rewarded videos load",
+            (c, v) => c.Ads = Choice("--ads", v, ("fill", AdFillMode.Fill), ("nofill", AdFillMode.NoFill))),
+        new("--video", "watch|close", "watch", "how a headless run answers a rewarded video",
+            (c, v) => c.Video = Choice("--video", v, ("watch", VideoMode.Watch), ("close", VideoMode.Close))),
+        new("--video-seconds", "N", "5", $"length of a rewarded video, 0 to {MaxVideoSeconds:0} s", (c, v) => c.VideoSeconds = Seconds("--video-seconds", v)),
+        new("--try-video", "PLACEMENT", "none", "once the game has started, show the rewarded video of a placement (for example scn_video_hat) and log how it ended",
+            (c, v) => c.TryVideo = Placement(v)),
+        new("--open-window", "ID", "none", "once the main window is open, open the window with that WindowId name (IDLE_SETTINGS, RATE_US, HAT...); " +
+            "FULL_ROOT and PRELOAD, which only start-up opens, are refused with a warning",
+            (c, v) => c.OpenWindow = Window(v)),
+        new("--input", "FILE", "none", "play the input script FILE (design-frame pixels: \"at 120 click 320 980\", drag, press, move, release, key, focus)",
+            (c, v) => (c.InputPath, c.Input) = Script(v)),
+        new("--analytics", "ok|missing", "ok", "whether the analytics service starts",
+            (c, v) => c.AnalyticsAvailable = Choice("--analytics", v, ("ok", true), ("missing", false))),
+        new("--country", "CC", "none", "two-letter country code the device reports", (c, v) => c.Country = CountryCode(v)),
+        new("--deferred-link", "URL", "none", "deferred app link the social SDK answers on the first launch", (c, v) => c.DeferredLink = NotBlank("--deferred-link", v)),
+        new("--help", null, null, "this list", (c, _) => c.ShowHelp = true),
+    };
+
+    /// <summary>Every option with its value, default and meaning.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder("usage: Chimera [options]\n");
+            const int Column = 32, Width = 110;
+            foreach (var o in Options)
+            {
+                string head = "  " + (o.Value == null ? o.Name : o.Name + " " + o.Value);
+                string text = o.Default == null ? o.Help : $"{o.Help} (default: {o.Default})";
+                var line = new StringBuilder(head.Length < Column ? head.PadRight(Column) : head + "\n" + new string(' ', Column));
+                int lineStart = line.Length - Column;
+                foreach (var word in text.Split(' '))
+                {
+                    if (line.Length - lineStart > Column && line.Length - lineStart + word.Length + 1 > Width)
+                    {
+                        sb.Append(line.ToString().TrimEnd()).Append('\n');
+                        line.Clear().Append(' ', Column);
+                        lineStart = 0;
+                    }
+                    else if (line.Length - lineStart > Column) line.Append(' ');
+                    line.Append(word);
+                }
+                sb.Append(line).Append('\n');
+            }
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>Parses the arguments; false with an error line naming the option when one is wrong.</summary>
+    public static bool TryParse(string[] args, out CommandLine cmd, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
     {
         cmd = new CommandLine();
         error = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string Next()
+            if (a == "-h") a = "--help";
+            var option = Array.Find(Options, o => o.Name == a);
+            if (option == null)
             {
-                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
-                return args[++i];
+                error = $"unknown option {Printable(a)}";
+                return false;
             }
-            try
+            if (!seen.Add(a))
             {
-                switch (a)
+                error = $"{a} is given twice";
+                return false;
+            }
+            string value = "";
+            if (option.Value != null)
+            {
+                if (i + 1 >= args.Length)
                 {
-                    case "--headless": cmd.Headless = true; break;
-                    case "--frames":
-                        if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out cmd.Frames) || cmd.Frames <= 0)
-                            throw new FormatException("--frames needs a whole number above 0");
-                        break;
-                    case "--data-dir": cmd.DataDir = Next(); break;
-                    case "--screenshot": cmd.ScreenshotPath = Next(); break;
-                    case "-h": case "--help": cmd.ShowHelp = true; break;
-                    default:
-                        if (Array.IndexOf(ExtraValueOptions, a) >= 0) cmd.Extra[a] = Next();
-                        else throw new FormatException($"unknown option {a}");
-                        break;
+                    error = $"{a} needs a value ({option.Value})";
+                    return false;
                 }
+                value = args[++i];
             }
+            try { option.Set(cmd, value); }
             catch (FormatException e)
             {
                 error = e.Message;
@@ -60,5 +144,122 @@ public sealed class CommandLine
             }
         }
         return true;
+    }
+
+    /// <summary>The SDK stand-ins' settings as these options ask for them, keeping their files in <paramref name="dataDir"/>.</summary>
+    public SdkSettings SdkSettings(string dataDir) => new()
+    {
+        DataDir = dataDir,
+        Consent = Consent,
+        Ads = Ads,
+        Video = Video,
+        VideoSeconds = VideoSeconds,
+        AnalyticsAvailable = AnalyticsAvailable,
+        CountryCode = Country,
+        DeferredAppLink = DeferredLink,
+    };
+
+    // ---- value readers: each throws a FormatException whose message names the option
+
+    static string Printable(string? s) => AssetPath.Printable(s);
+
+    static int WholeNumber(string option, string v, int min, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new FormatException($"{option} needs a whole number from {min}, not {Printable(v)}");
+        return n;
+    }
+
+    static string NotBlank(string option, string v)
+    {
+        if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"{option} needs a value that is not empty");
+        return v;
+    }
+
+    static string Folder(string option, string v)
+    {
+        NotBlank(option, v);
+        if (v != v.Trim()) throw new FormatException($"{option}: {Printable(v)} begins or ends with a space");
+        try { return Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"{option}: {Printable(v)} is not a usable path ({e.Message})");
+        }
+    }
+
+    static string FilePath(string option, string v) => Folder(option, v);
+
+    static (int, int) Size(string v)
+    {
+        var parts = (v ?? "").Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+            w >= MinWindowSide && h >= MinWindowSide && w <= MaxWindowSide && h <= MaxWindowSide)
+            return (w, h);
+        throw new FormatException($"--size needs WIDTHxHEIGHT, each from {MinWindowSide} to {MaxWindowSide} pixels, not {Printable(v)}");
+    }
+
+    static LogLevel Level(string v) => Choice("--log-level", v,
+        ("debug", LogLevel.Debug), ("info", LogLevel.Info), ("warning", LogLevel.Warning), ("error", LogLevel.Error));
+
+    /// <summary>One of the named choices (case is ignored); numbers are not names.</summary>
+    static T Choice<T>(string option, string v, params (string name, T value)[] choices)
+    {
+        foreach (var (name, value) in choices)
+            if (string.Equals(name, v, StringComparison.OrdinalIgnoreCase)) return value;
+        throw new FormatException($"{option} takes {string.Join(", ", choices.Select(c => c.name))}, not {Printable(v)}");
+    }
+
+    static float Seconds(string option, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < 0 || s > MaxVideoSeconds)
+            throw new FormatException($"{option} needs a number of seconds from 0 to {MaxVideoSeconds:0}, not {Printable(v)}");
+        return s;
+    }
+
+    /// <summary>A shipped table code, or a culture name whose language has a table ("fr-FR", "en-GB").</summary>
+    static string LanguageCode(string v)
+    {
+        string s = (v ?? "").Trim();
+        foreach (var code in LangueCode.Shipped)
+            if (string.Equals(code, s, StringComparison.OrdinalIgnoreCase)) return code;
+        string? mapped = LangueTool.FromCulture(s);
+        if (mapped == null)
+        {
+            string lang = s.Replace('_', '-').Split('-')[0].ToLowerInvariant();
+            mapped = lang switch { "en" => LangueCode.en_US, "ms" => LangueCode.ms, _ => null };
+        }
+        return mapped ?? throw new FormatException($"--lang: no language table for {Printable(v)} (known: {string.Join(", ", LangueCode.Shipped)})");
+    }
+
+    static string Placement(string v)
+    {
+        if (AdSceneName.All.Contains(v)) return v;
+        throw new FormatException($"--try-video: unknown placement {Printable(v)} (known: {string.Join(", ", AdSceneName.ScreenVideos)})");
+    }
+
+    static WindowId Window(string v)
+    {
+        if (!int.TryParse(v, out _) && Enum.TryParse(v, ignoreCase: true, out WindowId id) && Enum.IsDefined(id)) return id;
+        throw new FormatException($"--open-window: unknown window {Printable(v)} (known: {string.Join(", ", Enum.GetNames<WindowId>())})");
+    }
+
+    static string CountryCode(string v)
+    {
+        if (v is { Length: 2 } && char.IsAsciiLetter(v[0]) && char.IsAsciiLetter(v[1])) return v.ToUpperInvariant();
+        throw new FormatException($"--country needs a two-letter country code, not {Printable(v)}");
+    }
+
+    static (string, InputScript) Script(string v)
+    {
+        string path = FilePath("--input", v);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"--input: cannot read {path}: {e.Message}");
+        }
+        return (path, InputScript.Parse(text, "--input " + path));
     }
 }

@@ -1,9 +1,10 @@
 using Chimera.Engine;
-using Chimera.Engine.Audio;
 using Chimera.Engine.Hosting;
 using Chimera.Engine.Storage;
-using Chimera.Game.Services;
+using Chimera.Engine.UI.Fonts;
+using Chimera.Game.Framework;
 using Chimera.Sdk;
+using Chimera.Sdk.Ui;
 
 namespace Chimera.App;
 
@@ -18,7 +19,7 @@ public static class Launcher
         if (!CommandLine.TryParse(args, out var cmd, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("(--help lists the options)");
             return 64;
         }
         if (cmd.ShowHelp)
@@ -27,7 +28,7 @@ public static class Launcher
             return 0;
         }
 
-        string dataDir = Path.GetFullPath(cmd.DataDir ?? DataLocation.DefaultDataDir());
+        string dataDir = cmd.DataDir ?? Path.GetFullPath(DataLocation.DefaultDataDir());
         // Before anything is written there: a second instance leaves the folder to the first.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool inUse, out string lockProblem);
         if (inUse)
@@ -38,39 +39,44 @@ public static class Launcher
         DataLocation.Configure(dataDir);
         Log.OpenFile(DataLocation.LogFilePath);
         if (folderLock == null) Log.Warn($"The data folder {dataDir} cannot be locked ({lockProblem}); another instance could write over this one's state");
-        if (cmd.Extra.TryGetValue("--log-level", out var level) && Enum.TryParse<LogLevel>(level, true, out var lv)) Log.ConsoleLevel = lv;
+        if (cmd.ConsoleLevel is { } level) Log.ConsoleLevel = level;
         Application.persistentDataPath = dataDir;
         Log.Info($"Chimera starting; data folder {dataDir}");
 
-        Runtime.Reset();
-        EngineServices.Install();
-        AppServices.Install();
-        InstallSdk(args, cmd, dataDir);
-        if (cmd.Extra.TryGetValue("--lang", out var lang)) Chimera.Game.Framework.LangueTool.Override = lang;
-        if (cmd.Extra.TryGetValue("--try-video", out var placement)) VideoTrial.Install(placement);
-        if (cmd.Extra.TryGetValue("--open-window", out var window)) WindowTrial.Install(window);
+        GameReset.All();
+        HostServices.Install();
+        InstallSdk(cmd, dataDir);
+        if (cmd.Language != null) LangueTool.Override = cmd.Language;
+        if (cmd.TryVideo != null) VideoTrial.Install(cmd.TryVideo);
+        if (cmd.OpenWindow is { } window) WindowTrial.Install(window);
+        if (cmd.Input != null) Log.Info($"Input script {cmd.InputPath}: {cmd.Input.count} actions");
 
-        var backend = Backends.Create(cmd, AppServices.Fonts);
+        var backend = Backends.Create(cmd, BundledFonts.Shared);
         var options = new HostOptions
         {
             Frames = cmd.Frames,
-            ScreenshotPath = cmd.ScreenshotPath == null ? null : Path.GetFullPath(cmd.ScreenshotPath),
+            ScreenshotPath = cmd.ScreenshotPath,
+            WindowWidth = cmd.WindowWidth,
+            WindowHeight = cmd.WindowHeight,
+            Input = cmd.Input,
         };
-        if (cmd.Extra.TryGetValue("--size", out var size) && TryParseSize(size, out int w, out int h))
-        {
-            options.WindowWidth = w;
-            options.WindowHeight = h;
-        }
 
         int exit;
+        bool firstSceneFailed = false;
         using var signals = QuitSignals.Install();
         try
         {
             exit = FrameLoop.Run(backend, options, () =>
             {
-                AudioSystem.SetDevice(Backends.CreateAudioDevice(cmd));
-                SceneManager.LoadSceneImmediate(FirstScene);
+                if (SceneManager.LoadSceneImmediate(FirstScene) != null) return;
+                firstSceneFailed = true; // the fault is logged with the file and the path in it
+                Runtime.RequestQuit();
             });
+            if (firstSceneFailed)
+            {
+                Log.Error($"The first scene {FirstScene} could not be loaded; the game stops");
+                exit = 2;
+            }
         }
         catch (Exception e)
         {
@@ -79,7 +85,6 @@ public static class Launcher
             exit = 70;
         }
         signals.Dispose();
-        AudioSystem.SetDevice(null);
         Log.Info($"Chimera stopped after {FrameLoop.FramesRun} frames (exit {exit})");
         Log.CloseFile();
         return exit;
@@ -87,20 +92,12 @@ public static class Launcher
 
     /// <summary>The SDK stand-ins keep their files in the data folder; a window run answers consent and
     /// videos in the window, a headless run from the command line.</summary>
-    static void InstallSdk(string[] args, CommandLine cmd, string dataDir)
+    static void InstallSdk(CommandLine cmd, string dataDir)
     {
-        var settings = SdkSettings.FromArgs(args);
-        settings.DataDir = dataDir;
+        var settings = cmd.SdkSettings(dataDir);
         var sdk = SdkRuntime.Install(settings);
-        if (!cmd.Headless) DesktopSdkUi.Install(sdk);
+        if (!cmd.Headless || cmd.Input != null) DesktopSdkUi.Install(sdk, () => LangueModel.inst?.langueCode);
         Log.Info($"SDK stand-ins: consent {settings.Consent}, ads {settings.Ads}, video {settings.Video} {settings.VideoSeconds} s" +
-                 (cmd.Headless ? " (answered from the command line)" : ""));
-    }
-
-    static bool TryParseSize(string s, out int w, out int h)
-    {
-        w = h = 0;
-        var parts = s.Split('x', 'X');
-        return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h) && w >= 100 && h >= 100;
+                 (cmd.Headless && cmd.Input == null ? " (answered from the command line)" : ""));
     }
 }

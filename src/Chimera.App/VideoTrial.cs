@@ -10,17 +10,14 @@ namespace Chimera.App;
 /// </summary>
 static class VideoTrial
 {
-    static string _placement;
+    static string _placement = "";
     static bool _loadAsked;
 
+    /// <summary>Shows <paramref name="placement"/> (a name of <see cref="AdSceneName"/>) once it can.</summary>
     public static void Install(string placement)
     {
-        if (!AdSceneName.All.Contains(placement))
-        {
-            Log.Error($"--try-video: unknown placement \"{placement}\"; known: {string.Join(", ", AdSceneName.ScreenVideos)}");
-            return;
-        }
         _placement = placement;
+        _loadAsked = false;
         Runtime.AddSystem(FramePhase.AfterUpdate, WaitForVideo);
     }
 

@@ -11,15 +11,19 @@ static class WindowTrial
 {
     static WindowId _id;
 
-    public static void Install(string name)
+    public static void Install(WindowId id)
     {
-        if (!Enum.TryParse(name, ignoreCase: true, out _id) || !Enum.IsDefined(_id))
+        _id = id;
+        if (StartUpOnly(_id))
         {
-            Log.Error($"--open-window: unknown window \"{name}\"; known: {string.Join(", ", Enum.GetNames<WindowId>())}");
+            Log.Warn($"--open-window: {_id} is opened by start-up only (opening it again would run the hand-over and load the scene again); not opened");
             return;
         }
         Runtime.AddSystem(FramePhase.AfterUpdate, WaitForMain);
     }
+
+    /// <summary>The banner root and the splash: start-up opens them once, and the splash hands over to the game.</summary>
+    internal static bool StartUpOnly(WindowId id) => id is WindowId.FULL_ROOT or WindowId.PRELOAD;
 
     static void WaitForMain()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
-using System.Text;
+using Chimera.Backend.Raylib.Audio;
 using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Backend.Raylib.Rendering;
 using Chimera.Backend.Raylib.Ui;
 using Chimera.Backend.Raylib.Window;
@@ -16,39 +17,44 @@ namespace Chimera.Backend.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable portrait window (540×960 by default) showing the game view letterboxed
-/// at the UI design aspect, at the app's target frame rate. Each frame it feeds the mouse (as a single
-/// touch), keys, typed text and focus to the engine and to the UI stage, draws the cameras' scenes
-/// straight into the game view's part of the window, then the UI tree over it in window pixels; the
-/// letterbox around the view stays clear. Raylib's own messages go to the game log. Escape is the game's
-/// back key, F11 toggles a borderless full-screen window.
+/// at the UI design aspect, at the app's target frame rate. Each frame it reports what the window saw (the
+/// mouse as a single touch, every press and release in order however short, keys, typed text, focus, size,
+/// a close request, the last frame's own work) as the frame's input, draws the cameras' scenes straight into
+/// the game view's part of the window, then the UI tree over it in window pixels; the letterbox around the
+/// view stays clear. Raylib's own messages go to the game log. Escape is the game's back key, F11 toggles
+/// a borderless full-screen window.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
     /// <summary>Outside the game view (STYLE: a dark neutral).</summary>
     public static readonly Color LetterboxColor = new(0x1b, 0x1d, 0x24, 0xff);
 
-    readonly bool[] _keys = new bool[(int)KeyCode.Count];
-    readonly StringBuilder _typed = new();
-    readonly HashSet<KeyboardKey> _pressed = new();
-    readonly char[] _typedChars = new char[64];
-    FontLibrary _fonts;
-    TextureCache _textures;
-    RenderTargets _targets;
-    GpuTextures _gpuTextures;
-    ShaderLibrary _shaders;
-    SceneRenderer _scene;
-    TextPainter _text;
-    RaylibPainter _painter;
+    readonly FrameInput _input = new();
+    readonly InputPump _pump;
+    FontLibrary? _fonts;
+    // Made in Init, once the window (and its GL context) is open.
+    TextureCache? _textures;
+    RenderTargets? _targets;
+    GpuTextures? _gpuTextures;
+    ShaderLibrary? _shaders;
+    SceneRenderer? _scene;
+    TextPainter? _text;
+    RaylibPainter? _painter;
     Letterbox _box;
     int _windowWidth, _windowHeight;
     int _fps;
+    double _frameStart, _slotEnd;
     bool _open, _seenFocus, _focused = true;
 
     /// <param name="fonts">The fonts the UI draws with (and measures with: install it as the toolkit's measurer); default: the bundled ones.</param>
-    public RaylibBackend(FontLibrary fonts = null) { _fonts = fonts; }
+    public RaylibBackend(FontLibrary? fonts = null)
+    {
+        _fonts = fonts;
+        _pump = new InputPump(_input);
+    }
 
     /// <summary>The fonts in use (after <see cref="Init"/>).</summary>
-    public FontLibrary fonts => _fonts;
+    public FontLibrary? fonts => _fonts;
 
     /// <summary>The game view in window pixels, as of this frame.</summary>
     public Letterbox view => _box;
@@ -59,24 +65,10 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Quads of particles, sprites and lines batched in the 3D pass last frame.</summary>
     public int sceneBatchedQuads => _scene?.batchedQuads ?? 0;
 
-    /// <summary>
-    /// Also reports focus first: raylib's close check is where the loop stops while the window is
-    /// minimized, so the game hears of the focus loss (and saves) before it sleeps.
-    /// </summary>
-    public bool ShouldClose
-    {
-        get
-        {
-            if (!_open) return false;
-            PollFocus();
-            return RL.WindowShouldClose();
-        }
-    }
-
     /// <summary>Longest frame step handed to the game (after the window was minimized or dragged, say).</summary>
     public const float MaxFrameStep = 1f / 3f;
 
-    public bool Init(HostOptions options)
+    public PlatformDevices? Init(HostOptions options)
     {
         try
         {
@@ -88,24 +80,26 @@ public sealed class RaylibBackend : IBackend
             if (!RL.IsWindowReady())
             {
                 Log.Error("The window could not be opened (no display or no OpenGL 3.3); run with --headless for a run without a window");
-                return false;
+                return null;
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             Log.Error($"The window library could not be loaded ({e.Message}); run with --headless for a run without a window");
-            return false;
+            return null;
         }
         _open = true;
-        Application.isHeadless = false;
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         _fps = Math.Max(1, Application.targetFrameRate);
-        RL.SetTargetFPS(_fps);
+        // The backend paces frames itself (EndFrame), so it can tell a frame's work from its wait, and polls
+        // input while it waits.
+        RL.SetTargetFPS(0);
+        _pump.Start();
+        _input.ClearFrameEvents();
         Rlgl.DisableBackfaceCulling(); // meshes draw both sides; UI shapes may come in either winding
 
         _fonts ??= BundledFonts.Load();
-        if (UIConfig.textMeasurer is ApproximateTextMeasurer && !_fonts.isEmpty) UIConfig.textMeasurer = _fonts;
         _textures = new TextureCache();
         _targets = new RenderTargets();
         _gpuTextures = new GpuTextures(_textures, _targets);
@@ -113,74 +107,54 @@ public sealed class RaylibBackend : IBackend
         _scene = new SceneRenderer(_gpuTextures, _shaders);
         _text = new TextPainter(_fonts);
         _painter = new RaylibPainter(_text, _gpuTextures);
-        Graphics.hasExecutor = true;
-        NTexture.loader = LoadUiTexture;
+        Graphics.hasExecutor = true; // blits and reads queued by the game run when the frame is drawn
         UpdateView();
         Log.Info($"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, game view {_box}");
-        return true;
+        return new PlatformDevices
+        {
+            headless = false,
+            audio = RaylibAudioDevice.CreateOrSilent(),
+            textMeasurer = _fonts.isEmpty ? null : _fonts,
+            textureLoader = LoadUiTexture,
+            dpi = MonitorDensity.Read(),
+        };
     }
 
-    NTexture LoadUiTexture(string path)
+    NTexture? LoadUiTexture(string path)
     {
-        var t = _textures.Get(path);
+        var t = _textures?.Get(path);
         return t == null ? null : new NTexture(t, t.texture.Width, t.texture.Height, path);
     }
 
+    /// <summary>The game view follows the UI stage's design frame in the window (the frame loop sized the stage this frame).</summary>
     void UpdateView()
     {
         int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
-        var stage = Stage.inst;
-        stage.SetWindowSize(w, h);
-        var vp = stage.viewport;
+        var vp = Stage.inst.viewport;
         _box = Letterbox.FromRect(vp.x, vp.y, vp.width, vp.height, w, h);
         _windowWidth = w;
         _windowHeight = h;
-        Screen.SetSize(_box.width, _box.height);
     }
 
-    public float BeginFrame()
+    public FrameInput BeginFrame()
     {
-        float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameStep);
-        if (Application.targetFrameRate != _fps && Application.targetFrameRate > 0)
-        {
-            _fps = Application.targetFrameRate;
-            RL.SetTargetFPS(_fps);
-        }
-        // Presses come from raylib's queue too, so a tap shorter than a frame still counts (held for this frame).
-        _pressed.Clear();
-        for (int k = RL.GetKeyPressed(), guard = 0; k != 0 && guard < 32; k = RL.GetKeyPressed(), guard++) _pressed.Add((KeyboardKey)k);
-        if (_pressed.Contains(KeyboardKey.F11))
+        double now = RL.GetTime();
+        _input.seconds = _frameStart > 0 ? Math.Clamp((float)(now - _frameStart), 0f, MaxFrameStep) : 0f;
+        _frameStart = now;
+        if (Application.targetFrameRate > 0) _fps = Application.targetFrameRate;
+        if (_input.WasPressed(KeyCode.F11))
         {
             RL.ToggleBorderlessWindowed();
-            Screen.fullScreen = !Screen.fullScreen;
+            _input.fullScreen = !_input.fullScreen;
         }
-        UpdateView();
+        _input.windowWidth = Math.Max(1, RL.GetScreenWidth());
+        _input.windowHeight = Math.Max(1, RL.GetScreenHeight());
         PollFocus();
-
         foreach (var (key, rl, alt) in KeyMap.Engine)
-            _keys[(int)key] = Held(rl) || alt != KeyboardKey.Null && Held(alt);
-        _typed.Clear();
-        for (int cp = RL.GetCharPressed(), guard = 0; cp != 0 && guard < 32; cp = RL.GetCharPressed(), guard++)
-            if (KeyMap.IsText(cp)) _typed.Append(char.ConvertFromUtf32(cp));
-        int n = Math.Min(_typed.Length, _typedChars.Length);
-        _typed.CopyTo(0, _typedChars, 0, n);
-
-        var mouse = RL.GetMousePosition();
-        bool held = RL.IsMouseButtonDown(MouseButton.Left);
-        Input.Feed(_box.WindowToView(mouse), held, _keys, _typedChars.AsSpan(0, n));
-
-        var stage = Stage.inst;
-        stage.HandlePointer(mouse.X, mouse.Y, held);
-        foreach (var (rl, ui) in KeyMap.Ui)
-            if (_pressed.Contains(rl) || RL.IsKeyPressedRepeat(rl) && ui is UIKey.Backspace or UIKey.Delete or UIKey.Left or UIKey.Right)
-                stage.HandleKey(ui);
-        if (n > 0) stage.InputText(new string(_typedChars, 0, n));
-
-        _text.BeginFrame();
-        return dt;
+            _input.keysHeld[(int)key] = RL.IsKeyDown(rl) || alt != KeyboardKey.Null && RL.IsKeyDown(alt) || _input.WasPressed(key);
+        _text?.BeginFrame();
+        return _input;
     }
-
-    bool Held(KeyboardKey k) => RL.IsKeyDown(k) || _pressed.Contains(k);
 
     /// <summary>
     /// Window focus becomes the app's focus and pause events. Until the window has had the focus once it
@@ -193,11 +167,13 @@ public sealed class RaylibBackend : IBackend
         if (focused) _seenFocus = true;
         if (!_seenFocus || focused == _focused) return;
         _focused = focused;
-        Runtime.SetFocus(focused);
+        _input.focused = focused;
     }
 
     public void Render()
     {
+        if (_scene == null || _painter == null) return; // not open
+        UpdateView();
         RL.BeginDrawing();
         _scene.RenderOffscreen();
         RL.ClearBackground(LetterboxColor);
@@ -225,7 +201,7 @@ public sealed class RaylibBackend : IBackend
                 }
                 var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
                 RL.MemFree(png);
-                string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 File.WriteAllBytes(path, bytes);
             }
@@ -240,17 +216,33 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    public void EndFrame() => RL.EndDrawing();
+    /// <summary>
+    /// Presents the frame (raylib polls input there), measures its own work (from the start of
+    /// <see cref="BeginFrame"/> until it is on screen; the next frame's input reports it) and then waits until
+    /// the frame's slot at the target rate ends, polling input as it waits. Slots follow one another, so the
+    /// rate holds; a frame that ran over starts the next slot afresh instead of hurrying the ones after it.
+    /// </summary>
+    public void EndFrame()
+    {
+        _input.ClearFrameEvents();
+        _pump.BeforePoll();
+        RL.EndDrawing();
+        _pump.Harvest();
+        double done = RL.GetTime();
+        _input.lastFrameWork = (float)(done - _frameStart);
+        if (_slotEnd <= 0) _slotEnd = _frameStart;
+        _slotEnd += 1.0 / Math.Max(1, _fps);
+        if (_slotEnd <= done) _slotEnd = done;
+        else _pump.WaitUntil(_slotEnd);
+    }
 
     public void Shutdown()
     {
         if (!_open) return;
         _open = false;
-        if (NTexture.loader == LoadUiTexture) NTexture.loader = null;
-        NTexture.ClearCache();
+        Graphics.hasExecutor = false;
         _painter?.Dispose();
         _text?.Dispose();
-        Graphics.hasExecutor = false;
         _scene?.Dispose();
         _shaders?.Dispose();
         _gpuTextures?.Dispose();

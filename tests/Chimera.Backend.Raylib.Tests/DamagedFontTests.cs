@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Backend.Raylib.Ui;
 using Chimera.Engine;
 using Chimera.Engine.UI;

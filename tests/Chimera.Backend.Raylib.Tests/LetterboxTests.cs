@@ -68,3 +68,15 @@ public class LetterboxTests
         Assert.Equal((cx, cy, cw, ch), view.PixelsOf(new UIRect(x, y, w, h)));
     }
 }
+
+public class MonitorDensityTests
+{
+    [Theory]
+    [InlineData(1920, 508, 96f)]     // a 20-inch-wide panel
+    [InlineData(3840, 344, 283.5f)]  // a 15.6-inch 4K laptop
+    [InlineData(1920, 0, MonitorDensity.Unknown)]   // the monitor does not say
+    [InlineData(0, 300, MonitorDensity.Unknown)]
+    [InlineData(1920, 5, MonitorDensity.Unknown)]   // implausible: a size in centimetres, say
+    public void The_density_is_pixels_over_inches_or_the_desktop_default(int px, int mm, float dpi) =>
+        Assert.Equal(dpi, MonitorDensity.FromWidths(px, mm), 1);
+}

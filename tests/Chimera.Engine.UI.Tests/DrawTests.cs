@@ -1,3 +1,4 @@
+using Chimera.Engine.Hosting;
 using System.Numerics;
 using Chimera.Engine.UI;
 using Xunit;
@@ -114,7 +115,7 @@ public class DrawTests : UITestBase
     public void TexturesComeFromTheBackendLoaderAndFillByAmount()
     {
         var requested = new List<string>();
-        NTexture.loader = path => { requested.Add(path); return new NTexture(path, 64, 32, path); };
+        PlatformDevices.Install(new PlatformDevices { textureLoader = path => { requested.Add(path); return new NTexture(path, 64, 32, path); } });
         var loader = new GLoader { fill = FillType.ScaleMatchWidth, fillMethod = FillMethod.Horizontal, fillAmount = 0.25f };
         loader.SetSize(128, 128);
         loader.url = "UI/Icons/coin.png";

@@ -145,7 +145,7 @@ public class EventTests : UITestBase
         Assert.True(input.focused);
         Stage.inst.InputText("abc");
         Stage.inst.InputText("defg");        // cut at the maximum length
-        Stage.inst.HandleKey(UIKey.Backspace);
+        Stage.inst.HandleKey(KeyCode.Backspace);
         input.text = "set from code";         // no event
         Assert.Equal(new[] { "abc", "abcde", "abcd" }, changes);
 
@@ -156,13 +156,13 @@ public class EventTests : UITestBase
     [Fact]
     public void EscapeIsSeenAsAKeyDownForTheCurrentFrameOnly()
     {
-        UIKey seen = UIKey.None;
+        KeyCode seen = KeyCode.None;
         Stage.inst.onKeyDown.Add(ctx => seen = ctx.inputEvent.keyCode);
-        Stage.inst.HandleKey(UIKey.Escape);
-        Assert.Equal(UIKey.Escape, seen);
-        Assert.True(Stage.inst.GetKeyDown(UIKey.Escape));
+        Stage.inst.HandleKey(KeyCode.Escape);
+        Assert.Equal(KeyCode.Escape, seen);
+        Assert.True(Stage.inst.GetKeyDown(KeyCode.Escape));
         Stage.inst.Tick(0.016f);
-        Assert.False(Stage.inst.GetKeyDown(UIKey.Escape));
+        Assert.False(Stage.inst.GetKeyDown(KeyCode.Escape));
     }
 }
 

@@ -1,44 +1,31 @@
+using Chimera.Engine.Hosting;
 using Chimera.Engine;
 using Chimera.Engine.UI;
+using Chimera.Tests.Shared;
 
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Chimera.Engine.UI.Tests;
 
-/// <summary>Fresh toolkit state per test, and the log lines the test produced.</summary>
+/// <summary>Fresh toolkit state per test (the toolkit's one reset), and the log lines the test produced.</summary>
 public abstract class UITestBase : IDisposable
 {
-    protected readonly List<(LogLevel level, string text)> logs = new();
-    readonly Action<LogLevel, string> _onLog;
+    protected readonly LogCapture logs = new();
 
     protected UITestBase()
     {
-        ResetAll();
-        _onLog = (l, m) => { lock (logs) logs.Add((l, m)); };
-        Log.MessageLogged += _onLog;
+        UIReset.All();
         Log.ConsoleLevel = LogLevel.Error + 1;
-    }
-
-    static void ResetAll()
-    {
-        GRoot.Reset();
-        UIPackage.RemoveAllPackages();
-        UIObjectFactory.Clear();
-        TranslationHelper.Clear();
-        UBBParser.inst = new UBBParser();
-        NTexture.loader = null;
-        NTexture.ClearCache();
-        Time.Reset();
     }
 
     public void Dispose()
     {
-        Log.MessageLogged -= _onLog;
-        ResetAll();
+        logs.Dispose();
+        UIReset.All();
     }
 
-    protected IEnumerable<string> Errors => logs.Where(l => l.level == LogLevel.Error).Select(l => l.text);
-    protected IEnumerable<string> Warnings => logs.Where(l => l.level == LogLevel.Warning).Select(l => l.text);
+    protected IEnumerable<string> Errors => logs.Errors;
+    protected IEnumerable<string> Warnings => logs.Warnings;
 
     protected static UIPackage AddDemo() => UIPackage.AddPackageFromText(TestPackages.Demo, "UI/Demo.json");
 

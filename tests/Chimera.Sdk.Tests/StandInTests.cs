@@ -229,12 +229,11 @@ public sealed class StandInTests : IDisposable
     }
 
     [Fact]
-    public void Settings_read_the_command_line_and_keep_keys_empty()
+    public void Settings_keep_every_key_empty_by_default()
     {
-        var s = SdkSettings.FromArgs(new[] { "--consent", "decline", "--ads", "nofill", "--video", "close", "--video-seconds", "2.5", "--analytics", "missing" });
-        Assert.Equal((ConsentMode.Decline, AdFillMode.NoFill, VideoMode.Close, 2.5f, false), (s.Consent, s.Ads, s.Video, s.VideoSeconds, s.AnalyticsAvailable));
+        var s = new SdkSettings();
         Assert.All(new[] { s.AdMobAppId, s.AdMobDevTestDevice, s.AttributionKey, s.AttributionSecret, s.CollectPostUrl, s.SocialAppId, s.SocialClientToken }, Assert.Empty);
         Assert.Empty(s.AdMobExtraTestDevices);
-        Assert.Equal(ConsentMode.Ask, SdkSettings.FromArgs(new[] { "--consent", "maybe" }).Consent);
+        Assert.Equal((ConsentMode.Ask, AdFillMode.Fill, VideoMode.Watch, 5f, true), (s.Consent, s.Ads, s.Video, s.VideoSeconds, s.AnalyticsAvailable));
     }
 }

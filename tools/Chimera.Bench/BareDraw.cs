@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Chimera.Backend.Raylib;
 using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Backend.Raylib.Rendering;
 using Chimera.Backend.Raylib.Window;
 using Chimera.Engine;

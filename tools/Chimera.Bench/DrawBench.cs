@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Chimera.Backend.Raylib;
-using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Engine;
 using Chimera.Engine.Hosting;
 using Chimera.Engine.Rendering;
@@ -24,7 +24,6 @@ public static class DrawBench
         Runtime.Reset();
         EngineServices.Install();
         var fonts = BundledFonts.Load();
-        UIConfig.textMeasurer = fonts;
         Application.targetFrameRate = 100000; // no frame limit to speak of (raylib waits only for frames under 10 µs)
         var backend = new RaylibBackend(fonts);
         var timing = new TimingBackend(backend, compare ? rounds : 1, compare ? BlockFrames : SingleFrames, compare ? fonts : null);
@@ -156,10 +155,9 @@ public static class DrawBench
         bool BlockStart => Measuring && (_frame - Warmup) % _block == 0;
         bool BlockEnd => Measuring && (_frame - Warmup + 1) % _block == 0;
 
-        public bool Init(HostOptions options) => _inner.Init(options);
-        public bool ShouldClose => _inner.ShouldClose;
+        public PlatformDevices Init(HostOptions options) => _inner.Init(options);
 
-        public float BeginFrame()
+        public FrameInput BeginFrame()
         {
             if (BlockStart)
             {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Chimera.Backend.Raylib;
-using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Engine;
 using Chimera.Engine.Animation;
 using Chimera.Engine.Hosting;
@@ -97,7 +97,6 @@ public static class VisualBench
         Runtime.Reset();
         EngineServices.Install();
         var fonts = BundledFonts.Load();
-        UIConfig.textMeasurer = fonts;
         Application.targetFrameRate = 100000;
         var scene = new DemoScene(n);
         var timing = new PhaseBackend(new RaylibBackend(fonts), scene);
@@ -294,10 +293,9 @@ public static class VisualBench
         bool BlockStart => Measuring && (_frame - Warmup) % BlockFrames == 0;
         bool BlockEnd => Measuring && (_frame - Warmup + 1) % BlockFrames == 0;
 
-        public bool Init(HostOptions options) => _inner.Init(options);
-        public bool ShouldClose => _inner.ShouldClose;
+        public PlatformDevices Init(HostOptions options) => _inner.Init(options);
 
-        public float BeginFrame()
+        public FrameInput BeginFrame()
         {
             if (_frame == Warmup) _scene.Merge();
             if (BlockStart)

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
 using Chimera.Backend.Raylib;
-using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Engine;
 using Chimera.Engine.Hosting;
 using Chimera.Engine.Rendering;
@@ -31,8 +31,7 @@ for (int i = 0; i < args.Length; i++)
 
 Runtime.Reset();
 EngineServices.Install();
-var fonts = BundledFonts.Load();
-UIConfig.textMeasurer = fonts;
+var fonts = BundledFonts.Load(); // the window measures and draws with these
 
 // A generated image for the texture and fill checks, in a scratch resource folder.
 string scratch = Path.Combine(Path.GetTempPath(), "chimera-uishot-" + Environment.ProcessId);

@@ -26,8 +26,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     sealed class Voice
     {
-        public AudioClip clip;
-        public ClipData data;
+        public AudioClip clip = null!; // both set when the voice starts
+        public ClipData data = null!;
         public bool isMusic;
         public Sound alias;
         public Music music;
@@ -119,7 +119,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume, bool loop)
     {
         if (clip == null || !clip.isValid || _closed) return 0;
-        if (clip.NativeHandle is not ClipData data) { Prepare(clip); data = clip.NativeHandle as ClipData; }
+        var data = clip.NativeHandle as ClipData;
+        if (data == null) { Prepare(clip); data = clip.NativeHandle as ClipData; }
         if (data == null || !clip.isValid || data.released) return 0;
         var v = new Voice { clip = clip, data = data };
         if (loop)

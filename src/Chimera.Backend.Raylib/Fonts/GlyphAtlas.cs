@@ -1,4 +1,5 @@
 using Chimera.Engine;
+using Chimera.Engine.UI.Fonts;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -34,7 +35,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     sealed class Page
     {
         public Texture2D texture;
-        public ShelfPacker packer;
+        public ShelfPacker packer = null!; // set with the page
     }
 
     readonly Dictionary<ulong, Entry> _glyphs = new();

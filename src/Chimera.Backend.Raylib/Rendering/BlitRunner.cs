@@ -45,7 +45,7 @@ internal sealed unsafe class BlitRunner
         _commands.Clear();
     }
 
-    void Blit(Texture source, RenderTexture destination, Engine.Rendering.Material material)
+    void Blit(Texture? source, RenderTexture destination, Engine.Rendering.Material? material)
     {
         if (source == destination || !_textures.targets.TryGetTarget(destination, out var rt)) return;
         var src = _textures.Get(source) ?? _textures.white;
@@ -53,7 +53,7 @@ internal sealed unsafe class BlitRunner
         var program = material != null ? _shaders.GetForBlit(material.shader) : null;
         RL.BeginTextureMode(rt);
         Rlgl.DisableColorBlend();
-        if (program != null)
+        if (program != null && material != null)
         {
             RL.BeginShaderMode(program.shader);
             program.ApplyForBlit(material, _textures);

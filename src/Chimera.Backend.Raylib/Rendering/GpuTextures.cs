@@ -17,7 +17,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 {
     sealed class Upload
     {
-        public TextureRef view;
+        public TextureRef? view;
         public int version = int.MinValue, width, height;
         public long lastUsed;
     }
@@ -30,7 +30,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     readonly Dictionary<Texture2D, Upload> _made = new();
     readonly List<Texture2D> _stale = new();
     Color32[] _scratch = Array.Empty<Color32>();
-    TextureRef _white, _dot;
+    TextureRef? _white, _dot;
 
     public GpuTextures(TextureCache files, RenderTargets targets)
     {
@@ -47,10 +47,10 @@ internal sealed unsafe class GpuTextures : IDisposable
     public TextureRef white => _white ??= Made(TextureGen.Solid(1, 1, Engine.Color.white, "White"));
     public TextureRef softDot => _dot ??= Made(TextureGen.SoftDot(32));
 
-    TextureRef Made(Texture2D t) => Get(t);
+    TextureRef Made(Texture2D t) => GetMade(t) ?? throw new InvalidOperationException("a built-in texture could not be made");
 
     /// <summary>The GPU texture of an engine texture (made or refreshed now when needed); null when it has none.</summary>
-    public TextureRef Get(EngineTexture texture)
+    public TextureRef? Get(EngineTexture? texture)
     {
         switch (texture)
         {
@@ -65,7 +65,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
     }
 
-    TextureRef GetMade(Texture2D t)
+    TextureRef? GetMade(Texture2D t)
     {
         if (!_made.TryGetValue(t, out var u)) _made[t] = u = new Upload();
         u.lastUsed = _frame;

@@ -32,7 +32,7 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Uploads so far (a figure for tests: a mesh uploads once, and again only after it changed).</summary>
     public int uploadCount { get; private set; }
 
-    public Entry Get(Engine.Rendering.Mesh mesh)
+    public Entry? Get(Engine.Rendering.Mesh? mesh)
     {
         if (mesh == null) return null;
         if (!_meshes.TryGetValue(mesh, out var e))

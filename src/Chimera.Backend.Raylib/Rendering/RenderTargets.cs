@@ -10,23 +10,23 @@ internal sealed class RenderTargets : IDisposable
     sealed class Target
     {
         public RenderTexture2D rt;
-        public TextureRef view;
+        public TextureRef view = null!; // set with the target
     }
 
     readonly Dictionary<RenderTexture, Target> _targets = new();
     readonly List<RenderTexture> _released = new();
 
     /// <summary>The texture a render texture holds (upside down, as render targets are); null once released.</summary>
-    public TextureRef Get(RenderTexture texture) => Ensure(texture)?.view;
+    public TextureRef? Get(RenderTexture? texture) => Ensure(texture)?.view;
 
-    public bool TryGetTarget(RenderTexture texture, out RenderTexture2D rt)
+    public bool TryGetTarget(RenderTexture? texture, out RenderTexture2D rt)
     {
         var t = Ensure(texture);
         rt = t?.rt ?? default;
         return t != null;
     }
 
-    Target Ensure(RenderTexture texture)
+    Target? Ensure(RenderTexture? texture)
     {
         if (texture == null || texture.Released) return null;
         if (_targets.TryGetValue(texture, out var t)) return t;

@@ -159,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float near = MathF.Max(cam.nearClipPlane, 0.001f), far = MathF.Max(cam.farClipPlane, near + 0.01f);
         Rlgl.SetClipPlanes(near, far);
 
-        Light key = null;
+        Light? key = null;
         var lights = RenderRegistry.Lights;
         for (int i = 0; i < lights.Count; i++) if (lights[i].type == LightType.Directional) { key = lights[i]; break; }
         var lightDir = key != null ? Flip(Vector3.Normalize(key.transform.forward)) : Vector3.Normalize(new Vector3(0.3f, -1f, -0.5f));

@@ -21,7 +21,7 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
     readonly Dictionary<string, ShaderFeatures> _supports = new(StringComparer.Ordinal);
     static readonly (ShaderFeatures flag, string define)[] Defines =
         { (ShaderFeatures.Cutout, "CUTOUT"), (ShaderFeatures.Emission, "EMISSION"), (ShaderFeatures.TexTransform, "TEXTRANSFORM") };
-    ShaderProgram _lit;
+    ShaderProgram? _lit;
 
     /// <summary>The lit program (raylib's default one when ours could not be made).</summary>
     public ShaderProgram lit => _lit ??= LoadLit();
@@ -58,7 +58,7 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
     }
 
     /// <summary>The program for a blit through a material; null (a plain copy) for a shader that cannot be made.</summary>
-    public ShaderProgram GetForBlit(string shaderName)
+    public ShaderProgram? GetForBlit(string shaderName)
     {
         var p = Get(shaderName);
         return p == lit && shaderName != Lit ? null : p;
@@ -74,9 +74,9 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
         return f;
     }
 
-    ShaderProgram Load(string shaderName, ShaderFeatures features = ShaderFeatures.None)
+    ShaderProgram? Load(string shaderName, ShaderFeatures features = ShaderFeatures.None)
     {
-        string fs = ReadSource($"Shaders/{shaderName}.fs");
+        string? fs = ReadSource($"Shaders/{shaderName}.fs");
         if (fs == null) return null;
         var supported = ShaderFeatures.None;
         foreach (var (flag, define) in Defines) if (fs.Contains(define)) supported |= flag;
@@ -89,7 +89,7 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
             int eol = fs.IndexOf('\n');
             fs = eol < 0 ? fs : fs[..(eol + 1)] + defines + fs[(eol + 1)..];
         }
-        string vs = ReadSource($"Shaders/{shaderName}.vs");
+        string? vs = ReadSource($"Shaders/{shaderName}.vs");
         var shader = RL.LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -111,7 +111,7 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
     /// A shader file of the resources; failing that, of the resources shipped beside the binaries (tools and
     /// tests that point the store at a folder of their own still get the built-in programs).
     /// </summary>
-    static string ReadSource(string path)
+    static string? ReadSource(string path)
     {
         var text = ResourceStore.ReadText(path);
         if (text != null) return text;

@@ -31,14 +31,14 @@ internal sealed unsafe class ShaderProgram : IDisposable
     List<(int loc, int kind)> _touched = new(), _touchedNext = new();
     int _unlitNow = -1, _flipNow = -1, _sceneStamp = -1;
     Vector4 _mainStNow = new(float.NaN);
-    Engine.Rendering.Material _last;
+    Engine.Rendering.Material? _last;
     int _lastVersion;
     bool _lastUnlit;
 
     readonly string[] _samplers;
 
     /// <param name="samplers">The sampler uniforms the program declares besides the main texture: each gets its unit now, white until a material sets it.</param>
-    public ShaderProgram(string name, Shader shader, IReadOnlyList<string> samplers)
+    public ShaderProgram(string name, Shader shader, IReadOnlyList<string>? samplers)
     {
         this.name = name;
         this.shader = shader;
@@ -251,7 +251,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     }
 
     /// <summary>Samplers the program declares that the material does not set read the white texture (blits).</summary>
-    public void BindWhiteForBlit(Engine.Rendering.Material m, GpuTextures textures)
+    public void BindWhiteForBlit(Engine.Rendering.Material? m, GpuTextures textures)
     {
         for (int i = 0; i < _samplers.Length; i++)
         {

@@ -20,7 +20,7 @@ internal sealed class TextureCache : IDisposable
     readonly Dictionary<string, TextureRef> _byPath = new(StringComparer.Ordinal);
 
     /// <summary>The texture for a resource path ("UI/Icons/coin.png" or "Textures/road"); null, logged once, when it cannot be loaded.</summary>
-    public TextureRef Get(string path)
+    public TextureRef? Get(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (_byPath.TryGetValue(path, out var t)) return t.isValid ? t : null;
@@ -29,7 +29,7 @@ internal sealed class TextureCache : IDisposable
         return t;
     }
 
-    static TextureRef Load(string path)
+    static TextureRef? Load(string path)
     {
         var file = ResourceStore.Find(path);
         if (file == null)

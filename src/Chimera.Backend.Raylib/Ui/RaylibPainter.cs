@@ -195,7 +195,7 @@ void main()
     public void DrawHostedObject(IUIHostedObject hosted, UIRect dest, float alpha)
     {
         if (hosted == null || alpha <= 0) return;
-        TextureRef tex = hosted.target switch
+        TextureRef? tex = hosted.target switch
         {
             Engine.Rendering.Texture t => _textures.Get(t),
             Camera cam when cam.targetTexture != null => _textures.Get(cam.targetTexture),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chimera.Backend.Raylib.Fonts;
+using Chimera.Engine.UI.Fonts;
 using Chimera.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

@@ -1,10 +1,9 @@
 using Chimera.Engine;
-using Chimera.Engine.UI;
 using Raylib_cs;
 
 namespace Chimera.Backend.Raylib.Window;
 
-/// <summary>Which raylib keys stand for the engine's keys and for the UI's editing keys.</summary>
+/// <summary>Which raylib keys stand for the engine's keys (the UI's editing keys among them).</summary>
 public static class KeyMap
 {
     /// <summary>Every engine key with the raylib key (or keys) that hold it down.</summary>
@@ -19,6 +18,7 @@ public static class KeyMap
             (KeyCode.Return, KeyboardKey.Enter, KeyboardKey.KpEnter),
             (KeyCode.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
             (KeyCode.Tab, KeyboardKey.Tab, KeyboardKey.Null),
+            (KeyCode.Delete, KeyboardKey.Delete, KeyboardKey.Null),
             (KeyCode.LeftArrow, KeyboardKey.Left, KeyboardKey.Null),
             (KeyCode.RightArrow, KeyboardKey.Right, KeyboardKey.Null),
             (KeyCode.UpArrow, KeyboardKey.Up, KeyboardKey.Null),
@@ -34,14 +34,16 @@ public static class KeyMap
         return list.ToArray();
     }
 
-    /// <summary>Keys the UI hears as presses (with key repeat for editing keys).</summary>
-    public static readonly (KeyboardKey raylib, UIKey ui)[] Ui =
+    /// <summary>The engine key a raylib key stands for; None for keys the game does not read.</summary>
+    public static KeyCode ToEngine(KeyboardKey key)
     {
-        (KeyboardKey.Escape, UIKey.Escape), (KeyboardKey.Enter, UIKey.Enter), (KeyboardKey.KpEnter, UIKey.Enter),
-        (KeyboardKey.Backspace, UIKey.Backspace), (KeyboardKey.Delete, UIKey.Delete),
-        (KeyboardKey.Left, UIKey.Left), (KeyboardKey.Right, UIKey.Right), (KeyboardKey.Up, UIKey.Up), (KeyboardKey.Down, UIKey.Down),
-        (KeyboardKey.Tab, UIKey.Tab), (KeyboardKey.Space, UIKey.Space),
-    };
+        foreach (var (k, rl, alt) in Engine)
+            if (rl == key || alt != KeyboardKey.Null && alt == key) return k;
+        return KeyCode.None;
+    }
+
+    /// <summary>Editing keys whose key repeat reaches the UI while held.</summary>
+    public static bool Repeats(KeyCode key) => key is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow or KeyCode.RightArrow;
 
     /// <summary>Whether a typed codepoint is text (not a control character) that a text input should receive.</summary>
     public static bool IsText(int codepoint) =>

@@ -25,11 +25,9 @@ public readonly struct Letterbox
     /// <summary>A rectangle in window pixels (as the UI stage computes it) snapped to pixels inside the window; never empty.</summary>
     public static Letterbox FromRect(float rx, float ry, float rw, float rh, int windowWidth, int windowHeight)
     {
-        int x0 = Math.Clamp((int)MathF.Round(rx), 0, Math.Max(0, windowWidth - 1));
-        int y0 = Math.Clamp((int)MathF.Round(ry), 0, Math.Max(0, windowHeight - 1));
-        int x1 = Math.Clamp((int)MathF.Round(rx + rw), x0 + 1, Math.Max(x0 + 1, windowWidth));
-        int y1 = Math.Clamp((int)MathF.Round(ry + rh), y0 + 1, Math.Max(y0 + 1, windowHeight));
-        return new Letterbox(x0, y0, x1 - x0, y1 - y0);
+        // The same snapping as the game view the frame loop reports to the screen.
+        var (x, y, w, h) = Chimera.Engine.UI.Stage.SnapToPixels(rx, ry, rw, rh, windowWidth, windowHeight);
+        return new Letterbox(x, y, w, h);
     }
 
     /// <summary>A window point in view pixels, origin bottom left, clamped to the view (a drag that leaves it stays on its edge).</summary>

@@ -32,10 +32,14 @@ public static class GTween
         foreach (var t in Active.ToArray()) if (t.target == target) t.Kill(complete);
     }
 
+    static readonly List<GTweener> Walk = new();
+
     internal static void Update(float dt)
     {
         if (Active.Count == 0) return;
-        foreach (var t in Active.ToArray()) if (!t.killed) t.Advance(dt);
+        Walk.Clear();
+        Walk.AddRange(Active); // tweens may start or kill tweens as they advance
+        foreach (var t in Walk) if (!t.killed) t.Advance(dt);
         Active.RemoveAll(t => t.killed);
     }
 

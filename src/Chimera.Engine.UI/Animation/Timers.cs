@@ -45,9 +45,14 @@ public sealed class Timers
         return null;
     }
 
+    // A copy to walk, so callbacks may add and remove timers; kept to allocate nothing per frame.
+    readonly List<Entry> _walk = new();
+
     internal void Update(float dt)
     {
-        foreach (var e in _entries.ToArray())
+        _walk.Clear();
+        _walk.AddRange(_entries);
+        foreach (var e in _walk)
         {
             if (e.removed) continue;
             e.elapsed += dt;

@@ -185,10 +185,14 @@ public class Transition
         if (autoPlay) Stop(false, false);
     }
 
+    static readonly List<Transition> Walk = new();
+
     internal static void UpdateAll(float dt)
     {
         if (Active.Count == 0) return;
-        foreach (var t in Active.ToArray()) t.Update(dt);
+        Walk.Clear();
+        Walk.AddRange(Active); // a transition may start or stop others as it plays
+        foreach (var t in Walk) t.Update(dt);
     }
 
     internal static void Clear() => Active.Clear();

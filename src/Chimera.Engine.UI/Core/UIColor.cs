@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Chimera.Engine.UI;
 
 /// <summary>An RGBA colour with components in 0..1.</summary>
@@ -26,17 +24,12 @@ public readonly struct UIColor : IEquatable<UIColor>
     public static UIColor Lerp(UIColor x, UIColor y, float t) =>
         new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
 
-    /// <summary>Parses "#rrggbb" or "#aarrggbb" (the leading # is optional).</summary>
+    /// <summary>Parses "#rrggbb" or "#rrggbbaa" (the leading # is optional), the one hex order of every data file.</summary>
     public static bool TryParse(string text, out UIColor color)
     {
         color = White;
-        if (string.IsNullOrWhiteSpace(text)) return false;
-        string s = text.Trim();
-        if (s[0] == '#') s = s.Substring(1);
-        if ((s.Length != 6 && s.Length != 8) ||
-            !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v)) return false;
-        if (s.Length == 6) v |= 0xFF000000;
-        color = new UIColor(((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f, ((v >> 24) & 0xFF) / 255f);
+        if (string.IsNullOrWhiteSpace(text) || !Color.TryParseHex(text.Trim(), out var c)) return false;
+        color = new UIColor(c.r, c.g, c.b, c.a);
         return true;
     }
 
@@ -45,7 +38,7 @@ public readonly struct UIColor : IEquatable<UIColor>
     public string ToHex()
     {
         static int B(float f) => Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
-        return a >= 1f ? $"#{B(r):x2}{B(g):x2}{B(b):x2}" : $"#{B(a):x2}{B(r):x2}{B(g):x2}{B(b):x2}";
+        return a >= 1f ? $"#{B(r):x2}{B(g):x2}{B(b):x2}" : $"#{B(r):x2}{B(g):x2}{B(b):x2}{B(a):x2}";
     }
 
     public bool Equals(UIColor o) => r == o.r && g == o.g && b == o.b && a == o.a;

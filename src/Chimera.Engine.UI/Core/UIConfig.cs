@@ -11,8 +11,8 @@ public static class UIConfig
     public static float defaultFontSize = 28;
     public static UIColor defaultTextColor = new(0.2f, 0.2f, 0.2f, 1);
 
-    /// <summary>Measures text for layout; the backend replaces the estimate with its own.</summary>
-    public static ITextMeasurer textMeasurer = new ApproximateTextMeasurer();
+    /// <summary>Measures text for layout: the platform's measurer while a host runs (see PlatformDevices), else an estimate.</summary>
+    public static ITextMeasurer textMeasurer { get; internal set; } = new ApproximateTextMeasurer();
 
     /// <summary>Colour of the root's modal layer behind modal windows.</summary>
     public static UIColor modalLayerColor = new(0, 0, 0, 0.4f);

@@ -27,6 +27,4 @@ public enum ProgressTitleType { Percent, ValueAndMax, Value, Max }
 
 public enum GraphShape { Empty, Rect, RoundRect, Ellipse }
 
-public enum UIKey { None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Tab, Space, Other }
-
 public enum UIScaleMode { Letterbox, MatchWidth }

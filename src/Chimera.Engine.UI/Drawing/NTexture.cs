@@ -20,10 +20,10 @@ public class NTexture
     public Action<NTexture> onRelease { get; set; }
 
     /// <summary>
-    /// Loads a texture by resource path ("UI/Icons/coin.png"); installed by the backend.
+    /// Loads a texture by resource path ("UI/Icons/coin.png"); the platform's, installed with its devices.
     /// When missing or when it answers null, textures do not show (images draw nothing).
     /// </summary>
-    public static Func<string, NTexture> loader { get; set; }
+    public static Func<string, NTexture> loader { get; internal set; }
 
     static readonly Dictionary<string, NTexture> Cache = new(StringComparer.Ordinal);
 

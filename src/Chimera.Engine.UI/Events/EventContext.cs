@@ -10,7 +10,7 @@ public sealed class InputEvent
 {
     /// <summary>Pointer position in design (root) coordinates.</summary>
     public Vector2 position;
-    public UIKey keyCode;
+    public KeyCode keyCode;
     public string text;
     public int touchId;
 }

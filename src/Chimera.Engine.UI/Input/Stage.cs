@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Chimera.Engine.UI;
 
 /// <summary>
-/// Where the backend meets the UI: each frame it reports the window size, the pointer and keys, then calls
+/// Where the platform meets the UI: each frame the frame loop reports the window size, the pointer and keys, then calls
 /// <see cref="Tick"/> and <see cref="Draw"/>. The design frame is scaled uniformly into the window and
 /// centred (letterboxed); hit testing works in design coordinates.
 /// A click is a press and a release on the same object (or inside the same ancestor, which then gets the click).
@@ -15,7 +15,8 @@ public sealed class Stage
     public static Stage inst => _inst ??= new Stage();
     internal static void ResetInstance() => _inst = null;
 
-    readonly HashSet<UIKey> _keysDown = new();
+    readonly HashSet<KeyCode> _keysDown = new();
+    readonly List<Window> _tickWindows = new();
     readonly List<GObject> _hoverChain = new();
     bool _pointerDown;
     GObject _pressTarget;
@@ -67,6 +68,26 @@ public sealed class Stage
     /// <summary>The design frame in window pixels.</summary>
     public UIRect viewport => new(offset.X, offset.Y, GRoot.inst.width * scale, GRoot.inst.height * scale);
 
+    /// <summary>The design frame snapped to whole window pixels inside the window, never empty: the game view.</summary>
+    public (int x, int y, int width, int height) viewportPixels
+    {
+        get
+        {
+            var vp = viewport;
+            return SnapToPixels(vp.x, vp.y, vp.width, vp.height, (int)windowWidth, (int)windowHeight);
+        }
+    }
+
+    /// <summary>A rectangle in window pixels rounded to whole pixels and kept inside the window, at least 1x1.</summary>
+    public static (int x, int y, int width, int height) SnapToPixels(float rx, float ry, float rw, float rh, int windowWidth, int windowHeight)
+    {
+        int x0 = Math.Clamp((int)MathF.Round(rx), 0, Math.Max(0, windowWidth - 1));
+        int y0 = Math.Clamp((int)MathF.Round(ry), 0, Math.Max(0, windowHeight - 1));
+        int x1 = Math.Clamp((int)MathF.Round(rx + rw), x0 + 1, Math.Max(x0 + 1, windowWidth));
+        int y1 = Math.Clamp((int)MathF.Round(ry + rh), y0 + 1, Math.Max(y0 + 1, windowHeight));
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>Pointer position in design coordinates.</summary>
     public Vector2 touchPosition { get; private set; }
     public bool isTouchDown => _pointerDown;
@@ -112,7 +133,18 @@ public sealed class Stage
 
     // ---- input
 
-    /// <summary>The pointer this frame, in window pixels, and whether it is pressed.</summary>
+    /// <summary>One press, move or release of the pointer, in window pixels.</summary>
+    public void HandlePointerEvent(in PointerEvent e)
+    {
+        switch (e.kind)
+        {
+            case PointerEventKind.Press: HandlePointer(e.position.X, e.position.Y, true); break;
+            case PointerEventKind.Release: HandlePointer(e.position.X, e.position.Y, false); break;
+            default: HandlePointer(e.position.X, e.position.Y, _pointerDown); break;
+        }
+    }
+
+    /// <summary>The pointer at a point in window pixels, pressed or not; a change of state is a press or a release.</summary>
     public void HandlePointer(float windowX, float windowY, bool down)
     {
         var p = WindowToDesign(new Vector2(windowX, windowY));
@@ -155,8 +187,8 @@ public sealed class Stage
         }
     }
 
-    /// <summary>A key went down this frame.</summary>
-    public void HandleKey(UIKey key)
+    /// <summary>A key went down this frame (or repeated, for editing keys).</summary>
+    public void HandleKey(KeyCode key)
     {
         _keysDown.Add(key);
         if (focus != null && !focus.isDisposed) focus.HandleKey(key);
@@ -171,7 +203,10 @@ public sealed class Stage
     }
 
     /// <summary>Whether the key went down in the current frame (cleared at the end of <see cref="Tick"/>).</summary>
-    public bool GetKeyDown(UIKey key) => _keysDown.Contains(key);
+    public bool GetKeyDown(KeyCode key) => _keysDown.Contains(key);
+
+    /// <summary>Marks a key press as handled: <see cref="GetKeyDown"/> answers false for it for the rest of the frame.</summary>
+    public void ConsumeKey(KeyCode key) => _keysDown.Remove(key);
 
     static GObject CommonAncestor(GObject a, GObject b)
     {
@@ -228,7 +263,11 @@ public sealed class Stage
         Timers.inst.Update(realDelta);
         GTween.Update(realDelta);
         Transition.UpdateAll(realDelta);
-        foreach (var w in GRoot.inst.windows.ToArray())
+        _tickWindows.Clear();
+        var children = GRoot.inst.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is Window w) _tickWindows.Add(w);
+        foreach (var w in _tickWindows) // a copy: a window's hook may open or close windows
             if (w.onStage && !w.isDisposed) w.RunUpdate();
         _keysDown.Clear();
     }

@@ -42,16 +42,16 @@ public class GTextInput : GTextField
         onChanged.Call();
     }
 
-    internal void HandleKey(UIKey key)
+    internal void HandleKey(KeyCode key)
     {
         if (!editable) return;
-        if (key == UIKey.Backspace && text.Length > 0)
+        if (key == KeyCode.Backspace && text.Length > 0)
         {
             int cut = char.IsLowSurrogate(text[^1]) && text.Length > 1 ? 2 : 1;
             text = text.Substring(0, text.Length - cut);
             onChanged.Call();
         }
-        else if (key == UIKey.Enter)
+        else if (key == KeyCode.Return)
         {
             if (singleLine) onSubmit.Call();
             else ReplaceSelection("\n");

@@ -82,6 +82,13 @@ public abstract class Component : EngineObject
     /// <summary>The overlap ended: the colliders parted, or one was switched off, destroyed or deactivated.</summary>
     protected virtual void OnOverlapExit(Collider other) { }
 
+    /// <summary>
+    /// Called once after a scene or template file has set this component's fields, before any lifecycle hook:
+    /// report each setting that cannot work (a produce speed of 0, say) through <paramref name="check"/>, which
+    /// logs it with the file and the field's path. The component keeps the value.
+    /// </summary>
+    protected virtual void CheckSettings(SettingsCheck check) { }
+
 
     // The runtime calls the hooks through these, so subclasses anywhere override them as plain protected.
     internal void CallAwake() => Awake();
@@ -96,6 +103,7 @@ public abstract class Component : EngineObject
     internal void CallOnApplicationQuit() => OnApplicationQuit();
     internal void CallOnApplicationFocus(bool v) => OnApplicationFocus(v);
     internal void CallOnApplicationPause(bool v) => OnApplicationPause(v);
+    internal void CallCheckSettings(SettingsCheck check) => CheckSettings(check);
     internal void CallOnOverlapEnter(Collider other) => OnOverlapEnter(other);
     internal void CallOnOverlapStay(Collider other) => OnOverlapStay(other);
     internal void CallOnOverlapExit(Collider other) => OnOverlapExit(other);

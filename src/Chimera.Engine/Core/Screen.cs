@@ -25,6 +25,18 @@ public static class Screen
         height = Math.Max(1, h);
         SizeChanged?.Invoke(width, height);
     }
+
+    /// <summary>Back to the defaults of a fresh start, with no size listeners.</summary>
+    internal static void ResetSettings()
+    {
+        SizeChanged = null;
+        width = 540;
+        height = 960;
+        dpi = 96f;
+        orientation = ScreenOrientation.Portrait;
+        sleepTimeout = 0;
+        fullScreen = false;
+    }
 }
 
 /// <summary>App-level settings and folders.</summary>
@@ -42,4 +54,12 @@ public static class Application
     public static string systemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.Name;
 
     public static void Quit() => Runtime.RequestQuit();
+
+    /// <summary>Back to the defaults of a fresh start (the data folder stays).</summary>
+    internal static void ResetSettings()
+    {
+        targetFrameRate = 60;
+        isHeadless = false;
+        systemLanguage = System.Globalization.CultureInfo.CurrentUICulture.Name;
+    }
 }

@@ -17,6 +17,22 @@ public static class Time
     public static float fixedTime { get; internal set; }
     public static int frameCount { get; private set; }
 
+    /// <summary>
+    /// Real seconds the last finished frame spent on its own work (input, update, drawing, presenting), without
+    /// the host's wait for the target frame rate. 0 when the host does not measure it (headless).
+    /// </summary>
+    public static float frameWorkTime { get; private set; }
+
+    /// <summary>The <see cref="frameCount"/> of the frame <see cref="frameWorkTime"/> belongs to; 0 before the first report.</summary>
+    public static int frameWorkFrame { get; private set; }
+
+    /// <summary>The host reports the frame's own work once it is done, before it waits for the next frame.</summary>
+    public static void ReportFrameWork(float seconds)
+    {
+        frameWorkTime = seconds < 0 ? 0 : seconds;
+        frameWorkFrame = frameCount;
+    }
+
     /// <summary>Multiplies the scaled frame time; 0 stops scaled time (timers, movement).</summary>
     public static float timeScale { get; set; } = 1f;
 
@@ -52,6 +68,8 @@ public static class Time
     {
         deltaTime = unscaledDeltaTime = time = unscaledTime = fixedTime = 0;
         frameCount = 0;
+        frameWorkTime = 0;
+        frameWorkFrame = 0;
         timeScale = 1f;
         fixedDeltaTime = 0.02f;
         SetRealClock(null);

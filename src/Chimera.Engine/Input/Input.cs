@@ -14,7 +14,7 @@ public struct Touch
 
 /// <summary>
 /// Input as the game reads it: the mouse stands in for one touch. Positions are screen pixels of the game
-/// view with the origin at the bottom left (y up). The host feeds a new state at the start of each frame.
+/// view with the origin at the bottom left (y up). The frame loop feeds each frame's input before the frame runs.
 /// </summary>
 public static class Input
 {
@@ -64,23 +64,31 @@ public static class Input
 
     public static float GetAxis(string axis) => GetAxisRaw(axis);
 
-    /// <summary>Feeds this frame's state: pointer position (bottom-left origin), pointer held, keys held, typed text.</summary>
-    public static void Feed(Vector2 pointer, bool pointerHeld, ReadOnlySpan<bool> keysHeld, ReadOnlySpan<char> typed = default)
+    /// <summary>
+    /// Takes this frame's input. Positions arrive in window pixels and are read inside the game view, the
+    /// rectangle (<paramref name="viewX"/>, <paramref name="viewY"/>, <paramref name="viewWidth"/>,
+    /// <paramref name="viewHeight"/>) of the window, with the origin at its bottom left and clamped to it.
+    /// A press and a release in the same frame make both <see cref="GetMouseButtonDown"/> and
+    /// <see cref="GetMouseButtonUp"/> true for that frame.
+    /// </summary>
+    public static void Feed(FrameInput frame, float viewX, float viewY, float viewWidth, float viewHeight)
     {
         _lastMouse = _mouse;
-        _mouse = pointer;
-        _mouseDown = pointerHeld && !_mouseHeld;
-        _mouseUp = !pointerHeld && _mouseHeld;
-        _mouseHeld = pointerHeld;
+        _mouse = new Vector2(Math.Clamp(frame.pointer.X - viewX, 0, Math.Max(0, viewWidth)),
+                             Math.Clamp(viewY + viewHeight - frame.pointer.Y, 0, Math.Max(0, viewHeight)));
+        _mouseDown = frame.pointerPressed;
+        _mouseUp = frame.pointerReleased;
+        _mouseHeld = frame.pointerHeld;
         for (int i = 0; i < Held.Length; i++)
         {
-            bool now = i < keysHeld.Length && keysHeld[i];
+            bool now = frame.keysHeld[i];
             Down[i] = now && !Held[i];
             Up[i] = !now && Held[i];
             Held[i] = now;
         }
+        foreach (var k in frame.keysPressed) Down[(int)k] = true; // pressed again while held, or tapped inside the frame
         Typed.Clear();
-        foreach (var ch in typed) Typed.Add(ch);
+        for (int i = 0; i < frame.typed.Length; i++) Typed.Add(frame.typed[i]);
     }
 
     public static void Reset()

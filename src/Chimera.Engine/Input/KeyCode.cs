@@ -1,10 +1,11 @@
+#nullable enable
 namespace Chimera.Engine;
 
-/// <summary>The keys the game reads.</summary>
+/// <summary>The keys the game and the UI read (the one key enum: the UI's editing keys are among them).</summary>
 public enum KeyCode
 {
     None = 0,
-    Escape, Space, Return, Backspace, Tab,
+    Escape, Space, Return, Backspace, Tab, Delete,
     LeftArrow, RightArrow, UpArrow, DownArrow,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,

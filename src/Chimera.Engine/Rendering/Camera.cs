@@ -45,6 +45,14 @@ public sealed class Camera : Component
     protected override void OnEnable() => RenderRegistry.Add(this);
     protected override void OnDisable() => RenderRegistry.Remove(this);
 
+    /// <summary>A view that cannot draw: no field of view, or clip planes out of order.</summary>
+    protected override void CheckSettings(SettingsCheck check)
+    {
+        if (!orthographic && !(fieldOfView > 0 && fieldOfView < 180)) check.Fault(nameof(fieldOfView), $"must be between 0 and 180 degrees, not {fieldOfView}");
+        if (!orthographic && !(nearClipPlane > 0)) check.Fault(nameof(nearClipPlane), $"must be above 0, not {nearClipPlane}");
+        if (!(farClipPlane > nearClipPlane)) check.Fault(nameof(farClipPlane), $"must lie beyond the near plane ({nearClipPlane}), not at {farClipPlane}");
+    }
+
     public float aspect => targetTexture != null ? targetTexture.width / (float)Math.Max(1, targetTexture.height) : Screen.width / (float)Math.Max(1, Screen.height);
     int PixelWidth => targetTexture?.width ?? Screen.width;
     int PixelHeight => targetTexture?.height ?? Screen.height;

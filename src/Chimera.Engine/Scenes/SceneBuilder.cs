@@ -13,6 +13,8 @@ public static class SceneBuilder
         public List<GameObject> Roots = new();
         public GameObject TemplateRoot;
         public int Errors;
+        /// <summary>Every component the file made or set, with its path, for the settings check.</summary>
+        public readonly List<(Component component, string path)> Touched = new();
 
         public GameObject ResolvePath(string path)
         {
@@ -44,7 +46,7 @@ public static class SceneBuilder
 
     readonly record struct PendingFields(object Target, JsonElement Fields, string Path);
 
-    /// <summary>Builds a scene file's objects into a scene and runs their lifecycle; returns the number of errors reported.</summary>
+    /// <summary>Builds a scene file's objects into a scene and runs their lifecycle; returns the number of errors reported (each logged with the file and the path in it).</summary>
     public static int Build(SceneFile file, Scene scene)
     {
         var ctx = new Context(file.Source);
@@ -67,19 +69,26 @@ public static class SceneBuilder
         return ctx.Errors;
     }
 
-    internal static GameObject BuildTemplate(SceneFile file)
+    internal static GameObject BuildTemplate(SceneFile file, out int errors)
     {
         var ctx = new Context(file.Source);
         var pending = new List<PendingFields>();
         var root = CreateObject(file.Document.RootElement.GetProperty("root"), null, ctx, pending, "root");
         ctx.TemplateRoot = root;
         BindFields(pending, ctx);
+        errors = ctx.Errors;
         return root;
     }
 
+    /// <summary>Sets the fields once every object exists (references may point anywhere in the file), then lets each component check its settings.</summary>
     static void BindFields(List<PendingFields> pending, Context ctx)
     {
         foreach (var p in pending) DataValues.SetFields(p.Target, p.Fields, ctx, p.Path);
+        foreach (var (component, path) in ctx.Touched)
+        {
+            try { component.CallCheckSettings(new SettingsCheck(ctx, path + ".fields")); }
+            catch (Exception e) { ctx.Error(path, $"{component.GetType().Name} could not check its settings: {e.Message}"); }
+        }
     }
 
     static GameObject CreateObject(JsonElement e, Transform parent, Context ctx, List<PendingFields> pending, string path)
@@ -167,6 +176,7 @@ public static class SceneBuilder
             comp = (Component)Activator.CreateInstance(type, nonPublic: true)!;
             go.AttachComponent(comp, runLifecycle: false);
         }
+        ctx.Touched.Add((comp, path));
         foreach (var p in c.EnumerateObject())
         {
             switch (p.Name)

@@ -43,6 +43,11 @@ public sealed class SceneFile
         return Parse(text, resourcePath);
     }
 
+    /// <summary>
+    /// Parses a file; null (with each fault logged, naming the source and the path in it) when the JSON is
+    /// malformed or a member has the wrong kind of value (a name that is not text, components that are not
+    /// a list of objects, ...), so that nothing of a file whose shape is wrong is built.
+    /// </summary>
     public static SceneFile Parse(string json, string source)
     {
         try
@@ -54,6 +59,16 @@ public sealed class SceneFile
                   root.TryGetProperty("root", out var r) && r.ValueKind == JsonValueKind.Object))
             {
                 Log.Error($"{source}: a scene file needs an \"objects\" array or a template \"root\" object");
+                doc.Dispose();
+                return null;
+            }
+            var faults = new ShapeCheck(source);
+            if (root.TryGetProperty("root", out var templateRoot) && templateRoot.ValueKind == JsonValueKind.Object) faults.Object(templateRoot, "root");
+            else faults.ObjectList(root.GetProperty("objects"), "objects");
+            if (faults.Count > 0)
+            {
+                Log.Error($"{source}: {faults.Count} member(s) of the wrong kind; the file is not loaded");
+                doc.Dispose();
                 return null;
             }
             return new SceneFile(source, doc);
@@ -62,6 +77,90 @@ public sealed class SceneFile
         {
             Log.Error($"{source}: malformed JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine}: {e.Message}");
             return null;
+        }
+    }
+}
+
+/// <summary>The kinds of value an object and a component of a scene or template file must have; each misfit is logged.</summary>
+sealed class ShapeCheck
+{
+    readonly string _source;
+    public int Count;
+
+    public ShapeCheck(string source) { _source = source; }
+
+    void Fault(string path, string expected, JsonElement actual)
+    {
+        Count++;
+        Log.Error($"{_source}: {path}: must be {expected}, not {Kind(actual)}");
+    }
+
+    static string Kind(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true/false",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "null",
+    };
+
+    public void ObjectList(JsonElement list, string path)
+    {
+        if (list.ValueKind != JsonValueKind.Array) { Fault(path, "a list of objects", list); return; }
+        int i = 0;
+        foreach (var e in list.EnumerateArray()) Object(e, $"{path}[{i++}]");
+    }
+
+    public void Object(JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object) { Fault(path, "an object", e); return; }
+        foreach (var p in e.EnumerateObject())
+        {
+            string pp = $"{path}.{p.Name}";
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "name": case "tag": case "template":
+                    if (v.ValueKind != JsonValueKind.String) Fault(pp, "text", v);
+                    break;
+                case "active":
+                    if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) Fault(pp, "true or false", v);
+                    break;
+                case "layer":
+                    if (v.ValueKind != JsonValueKind.String && (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out _)))
+                        Fault(pp, "a whole number or a layer name", v);
+                    break;
+                case "components":
+                    if (v.ValueKind != JsonValueKind.Array) { Fault(pp, "a list of components", v); break; }
+                    int ci = 0;
+                    foreach (var c in v.EnumerateArray()) Component(c, $"{pp}[{ci++}]");
+                    break;
+                case "children":
+                    ObjectList(v, pp);
+                    break;
+            }
+        }
+    }
+
+    void Component(JsonElement c, string path)
+    {
+        if (c.ValueKind != JsonValueKind.Object) { Fault(path, "a component object", c); return; }
+        foreach (var p in c.EnumerateObject())
+        {
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "type":
+                    if (v.ValueKind != JsonValueKind.String) Fault($"{path}.type", "text", v);
+                    break;
+                case "enabled":
+                    if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) Fault($"{path}.enabled", "true or false", v);
+                    break;
+                case "fields":
+                    if (v.ValueKind != JsonValueKind.Object) Fault($"{path}.fields", "an object", v);
+                    break;
+            }
         }
     }
 }

@@ -5,7 +5,10 @@ public enum LoadSceneMode { Single, Additive }
 /// <summary>
 /// Scenes by name from "Scenes/<name>" data files in the resource store. One scene is active; objects
 /// moved to the persistent scene survive switches. Loads are applied at the end of a frame (synchronous)
-/// or over several frames (asynchronous, with progress and held activation).
+/// or over several frames (asynchronous, with progress and held activation). A file that cannot be read
+/// (missing, malformed, a member of the wrong kind) replaces nothing: the active scene stays, and the fault
+/// is logged with the file and the path in it. A file that loads with errors (an unknown component or field,
+/// a setting a component rejects) logs each and then one summary with their count.
 /// </summary>
 public static class SceneManager
 {
@@ -19,6 +22,12 @@ public static class SceneManager
 
     /// <summary>The folder of scene files inside the resource store.</summary>
     public const string SceneFolder = "Scenes/";
+
+    /// <summary>
+    /// The <see cref="Time.frameCount"/> of the last frame in which a scene was loading or was activated (built
+    /// and started); -1 before any. Such frames are not the game's usual work.
+    /// </summary>
+    public static int lastLoadFrame { get; private set; } = -1;
 
     public static Scene GetActiveScene() => _active ??= new Scene("Untitled");
     internal static Scene ActiveSceneForNewObjects => GetActiveScene();
@@ -57,12 +66,22 @@ public static class SceneManager
         if (!PendingSync.Contains(name)) PendingSync.Add(name);
     }
 
-    /// <summary>Loads a scene now (hosts and tests).</summary>
+    /// <summary>Loads a scene now (hosts and tests); null, with the active scene kept, when its file cannot be read.</summary>
     public static Scene LoadSceneImmediate(string name)
     {
         var data = SceneFile.Load(name);
+        if (data == null)
+        {
+            KeepActive(name);
+            return null;
+        }
         return Activate(name, data);
     }
+
+    static void KeepActive(string name) =>
+        Log.Error(_active == null
+            ? $"Scene '{name}' could not be loaded; no scene is active"
+            : $"Scene '{name}' could not be loaded; '{_active.name}' stays");
 
     /// <summary>Starts loading a scene over several frames; set allowSceneActivation false to hold it at 0.9.</summary>
     public static SceneLoadOperation LoadSceneAsync(string name)
@@ -75,11 +94,18 @@ public static class SceneManager
 
     internal static void StepLoads()
     {
+        if (Loading.Count > 0) lastLoadFrame = Time.frameCount;
         for (int i = 0; i < Loading.Count; i++)
         {
             var op = Loading[i];
             if (!op.Step()) continue;
             Loading.RemoveAt(i--);
+            if (op.Data == null)
+            {
+                KeepActive(op.SceneName);
+                op.MarkFailed();
+                continue;
+            }
             Activate(op.SceneName, op.Data);
             op.MarkDone();
         }
@@ -102,11 +128,12 @@ public static class SceneManager
             old.isLoaded = false;
             sceneUnloaded?.Invoke(old);
         }
+        lastLoadFrame = Time.frameCount;
         var scene = new Scene(name);
         _active = scene;
-        if (data != null) SceneBuilder.Build(data, scene);
-        else Log.Error($"Scene '{name}' could not be loaded; an empty scene stands in");
-        Log.Info($"Scene loaded: {name}");
+        int errors = SceneBuilder.Build(data, scene);
+        if (errors > 0) Log.Error($"{data.Source}: {errors} error(s) in the scene; it loads without what they name");
+        Log.Info($"Scene loaded: {name} (frame {Time.frameCount})");
         sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
         return scene;
     }
@@ -132,6 +159,7 @@ public static class SceneManager
         _persistent = null;
         Loading.Clear();
         PendingSync.Clear();
+        lastLoadFrame = -1;
         sceneLoaded = null;
         sceneUnloaded = null;
     }
@@ -168,6 +196,15 @@ public sealed class SceneLoadOperation : AsyncOperation
     internal void MarkDone()
     {
         SetProgress(1f);
+        Finish();
+    }
+
+    /// <summary>True when the load ended without a scene (its file could not be read); the active scene stayed.</summary>
+    public bool failed { get; private set; }
+
+    internal void MarkFailed()
+    {
+        failed = true;
         Finish();
     }
 }

@@ -26,7 +26,11 @@ public static class Templates
             if (file != null)
             {
                 if (!file.IsTemplate) Log.Error($"{path}: a template file needs a \"root\" object");
-                else root = SceneBuilder.BuildTemplate(file);
+                else
+                {
+                    root = SceneBuilder.BuildTemplate(file, out int errors);
+                    if (errors > 0) Log.Error($"{path}: {errors} error(s) in the template; its instances are built without what they name");
+                }
             }
             if (root != null) Cache[path] = root;
             return root;

@@ -22,6 +22,71 @@ public sealed class DataQueryer : Component
     const string IconName = "iconURL";
     static readonly string[] OrderItemKeys = { "PRO_ORANGE", "PRO_GREEN", "PRO_BLUE" };
 
+    /// <summary>
+    /// A record kind that a path walks, known by its public members in declaration order, with what a newly made
+    /// record holds in each (a coin stage answers no default). The save file loads without a declared type, so a
+    /// loaded object is told by its member names; an older save may lack some of them.
+    /// </summary>
+    sealed class Shape
+    {
+        public readonly string[] members;
+        readonly Func<string, object> _fresh;
+        public readonly bool isOrder;
+
+        public Shape(string[] members, Func<string, object> fresh, bool isOrder = false)
+        {
+            this.members = members;
+            _fresh = fresh;
+            this.isOrder = isOrder;
+        }
+
+        public object Fresh(string member) => Array.IndexOf(members, member) >= 0 ? _fresh?.Invoke(member) : null;
+
+        public bool Fits(IEnumerable<string> names)
+        {
+            bool any = false;
+            foreach (var n in names)
+            {
+                if (Array.IndexOf(members, n) < 0) return false;
+                any = true;
+            }
+            return any;
+        }
+    }
+
+    static readonly Shape[] Shapes =
+    {
+        new(new[] { "iconURL", "current", "damand" }, m => ObjectChild(m, new OrderItem())),
+        new(new[] { "stuffCount", "productCount", "lstBeltProduct", "waitCount", "currentTime" },
+            m => m switch { "lstBeltProduct" => new List<int>(), "currentTime" => 0f, _ => 0 }),
+        new(new[] { "unlock", "stage", "schedule", "spend", "remain" }, null),
+        new(new[] { OrderItemsName, "isDone" }, m => m == OrderItemsName ? new List<OrderItem>() : false, isOrder: true),
+    };
+
+    static Shape ShapeOf(IEnumerable<string> names)
+    {
+        foreach (var shape in Shapes)
+            if (shape.Fits(names)) return shape;
+        return null;
+    }
+
+    static IEnumerable<string> MemberNames(JsonElement e)
+    {
+        foreach (var m in e.EnumerateObject()) yield return m.Name;
+    }
+
+    static IEnumerable<string> MemberNames(Type type)
+    {
+        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
+        return fields.Length > 0
+            ? fields.Select(f => f.Name)
+            : type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.GetIndexParameters().Length == 0).Select(p => p.Name);
+    }
+
+    /// <summary>A record object, as opposed to a number, text, flag or collection.</summary>
+    static bool IsRecord(Type type) =>
+        type.IsClass && type != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(type);
+
     public static object GetSaveFinalValueObject(List<string> lstKeys)
     {
         if (lstKeys == null || lstKeys.Count == 0 || lstKeys[0] == null || !SaveFile.KeyExists(lstKeys[0])) return null;
@@ -56,9 +121,13 @@ public sealed class DataQueryer : Component
             case IList<int>:
             case IDictionary<ProductType, int>:
                 return 0;
+            case JsonElement e when e.ValueKind == JsonValueKind.Object:
+                return ShapeOf(MemberNames(e))?.Fresh(key);
             case JsonElement:
                 return null;
             default:
+                if (!IsRecord(root.GetType())) return null;
+                if (ShapeOf(MemberNames(root.GetType())) is { } shape) return shape.Fresh(key);
                 object fresh;
                 try { fresh = Activator.CreateInstance(root.GetType()); }
                 catch (Exception ex) when (ex is MissingMethodException or MemberAccessException or TargetInvocationException) { return null; }
@@ -83,6 +152,12 @@ public sealed class DataQueryer : Component
                 keys.AddRange(Enum.GetNames<ProductType>());
                 break;
             case JsonElement e when e.ValueKind == JsonValueKind.Object:
+                if (ShapeOf(MemberNames(e)) is { } shape)
+                {
+                    keys.AddRange(shape.members);
+                    if (shape.isOrder) keys.Add(IsHave);
+                    break;
+                }
                 foreach (var m in e.EnumerateObject()) keys.Add(m.Name);
                 if (e.TryGetProperty(OrderItemsName, out _)) keys.Add(IsHave);
                 break;
@@ -96,13 +171,9 @@ public sealed class DataQueryer : Component
                 break;
             default:
                 var type = root.GetType();
-                var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
-                if (fields.Length > 0) keys.AddRange(fields.Select(f => f.Name));
-                else
-                {
-                    keys.AddRange(type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Select(p => p.Name));
-                    keys.Add(IsHave);
-                }
+                if (!IsRecord(type)) break; // a number, text or flag has no children
+                keys.AddRange(MemberNames(type));
+                if (type.GetFields(BindingFlags.Public | BindingFlags.Instance).Length == 0) keys.Add(IsHave);
                 break;
         }
         return keys;

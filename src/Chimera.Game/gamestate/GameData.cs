@@ -20,6 +20,9 @@ public static class GameData
 
     static OrderedDictionary<string, string> _dicJson = new(StringComparer.Ordinal);
     static readonly Dictionary<string, object> _dicData = new(StringComparer.Ordinal);
+    // What has been set aside already, by record key ("" for the whole store): a text that stays unreadable
+    // is kept once, not again on every read.
+    static readonly Dictionary<string, string> _setAside = new(StringComparer.Ordinal);
     static bool isInit;
 
     /// <summary>The current key -> record text map; reading it does not initialise the store.</summary>
@@ -36,7 +39,7 @@ public static class GameData
             string text = Preferences.GetString(prefsDef, null);
             if (text == null)
             {
-                SetAside(PrefsAside.RawText(prefsDef), $"@GameData the preference \"{prefsDef}\" holds a number, not the store; starting with an empty store");
+                SetAsideOnce(StoreSlot, PrefsAside.RawText(prefsDef), $"@GameData the preference \"{prefsDef}\" holds a number, not the store; starting with an empty store");
                 _dicJson = new(StringComparer.Ordinal);
             }
             else if (string.IsNullOrWhiteSpace(text))
@@ -47,7 +50,7 @@ public static class GameData
             else
             {
                 var map = JsonUtlis.JsonToDic<string, string>(text, out bool complete);
-                if (!complete) SetAside(text, "@GameData the saved store could not be read in full");
+                if (!complete) SetAsideOnce(StoreSlot, text, "@GameData the saved store could not be read in full");
                 _dicJson = new OrderedDictionary<string, string>(map, StringComparer.Ordinal);
             }
         }
@@ -73,7 +76,7 @@ public static class GameData
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            SetAside(text, $"@GameData the record \"{key}\" cannot be read as {typeof(T).Name} ({e.Message})");
+            SetAsideOnce(key, text, $"@GameData the record \"{key}\" cannot be read as {typeof(T).Name} ({e.Message})");
             return default;
         }
         if (record == null) return default;
@@ -117,10 +120,22 @@ public static class GameData
     /// <summary>Copies unreadable text to a preference of its own so that no later write loses it.</summary>
     internal static string SetAside(string text, string reason) => PrefsAside.Keep(prefsDef, text, reason);
 
+    const string StoreSlot = "";
+
+    // Sets the text aside unless this very text of this slot was set aside before (a record that nothing
+    // replaces is read again and again, and must not leave a copy and a disk write each time).
+    static void SetAsideOnce(string slot, string text, string reason)
+    {
+        if (_setAside.TryGetValue(slot, out var kept) && kept == text) return;
+        SetAside(text, reason);
+        _setAside[slot] = text;
+    }
+
     internal static void ResetForTests()
     {
         isInit = false;
         _dicJson = new(StringComparer.Ordinal);
         _dicData.Clear();
+        _setAside.Clear();
     }
 }

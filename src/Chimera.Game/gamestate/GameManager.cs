@@ -27,8 +27,6 @@ public sealed class GameManager
 
     public static GameManager Inst { get; } = new();
 
-    bool _isInit;
-    float _startTime;
     public bool isSkipAD = true;
 
     /// <summary>
@@ -37,7 +35,6 @@ public sealed class GameManager
     /// </summary>
     public static void Init()
     {
-        Inst._isInit = true;
         DailyResetModel.OnJoinGameOnce();
 
         if (DailyResetModel.LoginDay == 1)

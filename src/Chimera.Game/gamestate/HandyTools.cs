@@ -51,10 +51,14 @@ public class HandyTools
         return value.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Where the ray from the centre of a width × height rectangle (y up) toward (x, y) leaves it.</summary>
+    /// <summary>
+    /// Where the ray from the centre of a width × height rectangle (y up) toward (x, y) leaves it. The centre
+    /// itself has no direction and gives the middle of the bottom edge.
+    /// </summary>
     public static Vector2 CalculateIntersectionBetter(float x, float y, float width, float height)
     {
         float cx = width * 0.5f, cy = height * 0.5f, dx = x - cx;
+        if (dx == 0 && y == cy) return new Vector2(cx, 0);
         float slope = (y - cy) / (dx == 0 ? 0.01f : dx);
         float diag = height / width;
         Vector2 Left() => new(0, cy + cx * (y - cy) / (cx - x));

@@ -89,6 +89,22 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
     void KnapsackInfoInit()
     {
         _dicKnapsack = ReadData(RecordKey.Knapsack, new Dictionary<string, int>());
+        ZeroNegativeCounts();
+    }
+
+    // Play never leaves a count below zero (such a change is refused), so a negative one is a damaged save. It
+    // would refuse every smaller gain, and earned goods would vanish: it reads as 0, the saved text is kept aside.
+    void ZeroNegativeCounts()
+    {
+        string negatives = null;
+        foreach (var (key, count) in _dicKnapsack)
+            if (count < 0) negatives = (negatives == null ? "" : negatives + ", ") + $"\"{key}\": {count}";
+        if (negatives == null) return;
+        GameData.dicJson.TryGetValue(RecordKey.Knapsack, out string text);
+        GameData.SetAside(text, $"@IdleInfoManager the knapsack in \"{GameData.prefsDef}\" > \"{RecordKey.Knapsack}\" holds {negatives}; these read as 0");
+        foreach (var key in _dicKnapsack.Keys.ToArray())
+            if (_dicKnapsack[key] < 0) _dicKnapsack[key] = 0;
+        ModifiedData(RecordKey.Knapsack, _dicKnapsack);
     }
 
     // ----- record access -----

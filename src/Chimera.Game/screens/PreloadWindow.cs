@@ -25,9 +25,12 @@ public class PreloadWindow : OcclusionFullWinExtend
     protected override void OnInit()
     {
         UIStacker.OcclusionFullWinUpdate(false);
+        InitControl();
+        // The language and its tables come before the skin is built, so the splash shows the chosen language
+        // from its first frame (the package's own texts are the Chinese ones).
+        LangueModel.inst.Init();
         base.OnInit();
         _uiPanel = contentPane as UIPreloadFrame;
-        InitControl();
         OnDelayInit(null);
         ThirdInit.Init();
     }
@@ -44,11 +47,7 @@ public class PreloadWindow : OcclusionFullWinExtend
         Message.RemoveListener(MsgType.UMP_INIT, OnUmpInit);
     }
 
-    void OnDelayInit(object payload)
-    {
-        LangueModel.inst.Init();
-        PreLoadUIPackage();
-    }
+    void OnDelayInit(object payload) => PreLoadUIPackage();
 
     void PreLoadUIPackage()
     {

@@ -7,9 +7,11 @@ public sealed class BannerViewStandIn : IBannerView
     internal BannerViewStandIn(MobileAdsStandIn sdk) { _sdk = sdk; }
 
     public bool Visible { get; private set; }
-    public event Action OnBannerAdLoaded;
-    public event Action<LoadAdError> OnBannerAdLoadFailed;
-    public event Action<AdValue> OnAdPaid;
+    /// <summary>Never raised: the desktop banner never fills, so it never loads and is never paid for.</summary>
+    public event Action OnBannerAdLoaded { add { } remove { } }
+    public event Action<LoadAdError>? OnBannerAdLoadFailed;
+    /// <summary>Never raised (see <see cref="OnBannerAdLoaded"/>).</summary>
+    public event Action<AdValue> OnAdPaid { add { } remove { } }
 
     public void LoadAd(AdRequest request) => _sdk.Answer(() => OnBannerAdLoadFailed?.Invoke(new LoadAdError("No fill.")));
     public void Show() => Visible = true;

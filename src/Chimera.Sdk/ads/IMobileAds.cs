@@ -40,7 +40,7 @@ public interface IMobileAds
     bool RaiseAdEventsOnMainThread { get; set; }
     void Initialize(Action<InitializationStatus> onComplete);
     /// <summary>Loads a rewarded ad; the callback gets the ad or an error.</summary>
-    void LoadRewardedAd(string adUnitId, AdRequest request, Action<IRewardedAd, LoadAdError> onComplete);
-    void LoadInterstitialAd(string adUnitId, AdRequest request, Action<IInterstitialAd, LoadAdError> onComplete);
+    void LoadRewardedAd(string adUnitId, AdRequest request, Action<IRewardedAd?, LoadAdError?> onComplete);
+    void LoadInterstitialAd(string adUnitId, AdRequest request, Action<IInterstitialAd?, LoadAdError?> onComplete);
     IBannerView CreateBannerView(string adUnitId, AdSize size, AdPosition position);
 }

@@ -19,7 +19,7 @@ public sealed class MobileAdsStandIn : IMobileAds
     }
 
     public bool RaiseAdEventsOnMainThread { get; set; }
-    public RequestConfiguration Configuration { get; private set; }
+    public RequestConfiguration? Configuration { get; private set; }
     public bool Initialized { get; private set; }
     /// <summary>The player that shows rewarded videos; the UI side installs the in-window one.</summary>
     public IVideoPlayer VideoPlayer { get; set; }
@@ -36,7 +36,7 @@ public sealed class MobileAdsStandIn : IMobileAds
         });
     }
 
-    public void LoadRewardedAd(string adUnitId, AdRequest request, Action<IRewardedAd, LoadAdError> onComplete)
+    public void LoadRewardedAd(string adUnitId, AdRequest request, Action<IRewardedAd?, LoadAdError?> onComplete)
     {
         bool fill = _settings.Ads == AdFillMode.Fill;
         Answer(() =>
@@ -46,7 +46,7 @@ public sealed class MobileAdsStandIn : IMobileAds
         });
     }
 
-    public void LoadInterstitialAd(string adUnitId, AdRequest request, Action<IInterstitialAd, LoadAdError> onComplete)
+    public void LoadInterstitialAd(string adUnitId, AdRequest request, Action<IInterstitialAd?, LoadAdError?> onComplete)
     {
         // The desktop serves rewarded videos only.
         Answer(() => onComplete?.Invoke(null, new LoadAdError("No fill.")));

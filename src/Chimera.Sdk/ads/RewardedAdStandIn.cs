@@ -14,9 +14,9 @@ public sealed class RewardedAdStandIn : IRewardedAd
     }
 
     public string AdUnitId { get; }
-    public event Action<AdValue> OnAdPaid;
-    public event Action OnAdFullScreenContentClosed;
-    public event Action<AdError> OnAdFullScreenContentFailed;
+    public event Action<AdValue>? OnAdPaid;
+    public event Action? OnAdFullScreenContentClosed;
+    public event Action<AdError>? OnAdFullScreenContentFailed;
 
     public bool CanShowAd() => !_shown && !_destroyed;
 

@@ -42,7 +42,7 @@ public sealed class AnalyticsStandIn : IAnalyticsSuite
     }
     public void SetCrashlyticsCollectionEnabled(bool enabled) => CrashCollectionEnabled = enabled;
 
-    public void LogEvent(string name) => LogEvent(name, null);
+    public void LogEvent(string name) => LogEvent(name, Array.Empty<AnalyticsParameter>());
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
@@ -75,7 +75,7 @@ public sealed class AnalyticsStandIn : IAnalyticsSuite
 
     public void GetAnalyticsInstanceId(Action<string> onComplete)
     {
-        string id = _state.Get("analytics_instance_id");
+        string? id = _state.Get("analytics_instance_id");
         if (id == null) { id = Guid.NewGuid().ToString("N"); _state.Set("analytics_instance_id", id); }
         _scheduler.Worker(() => onComplete?.Invoke(id));
     }

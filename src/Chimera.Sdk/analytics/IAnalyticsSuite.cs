@@ -7,8 +7,8 @@ public enum AnalyticsParameterKind { Long, Double, String }
 /// <summary>One typed analytics parameter.</summary>
 public readonly struct AnalyticsParameter
 {
-    public AnalyticsParameter(string name, long value) { Name = name; Kind = AnalyticsParameterKind.Long; LongValue = value; DoubleValue = 0; StringValue = null; }
-    public AnalyticsParameter(string name, double value) { Name = name; Kind = AnalyticsParameterKind.Double; DoubleValue = value; LongValue = 0; StringValue = null; }
+    public AnalyticsParameter(string name, long value) { Name = name; Kind = AnalyticsParameterKind.Long; LongValue = value; DoubleValue = 0; StringValue = ""; }
+    public AnalyticsParameter(string name, double value) { Name = name; Kind = AnalyticsParameterKind.Double; DoubleValue = value; LongValue = 0; StringValue = ""; }
     public AnalyticsParameter(string name, string value) { Name = name; Kind = AnalyticsParameterKind.String; StringValue = value ?? ""; LongValue = 0; DoubleValue = 0; }
     public string Name { get; }
     public AnalyticsParameterKind Kind { get; }

@@ -25,11 +25,11 @@ public sealed class ConfigValue
 /// <summary>The remote-configuration service.</summary>
 public interface IRemoteConfig
 {
-    void SetDefaults(IDictionary<string, object> defaults, Action onComplete = null);
+    void SetDefaults(IDictionary<string, object> defaults, Action? onComplete = null);
     /// <summary>Fetches; completes on a worker thread.</summary>
     void Fetch(TimeSpan cacheExpiration, Action onComplete);
     ConfigInfo Info { get; }
-    void Activate(Action<bool> onComplete = null);
+    void Activate(Action<bool>? onComplete = null);
     IEnumerable<string> Keys { get; }
     ConfigValue GetValue(string key);
 }

@@ -16,9 +16,9 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
     readonly SdkScheduler _scheduler;
     readonly Dictionary<string, string> _defaults = new();
     readonly Dictionary<string, string> _active = new();
-    Dictionary<string, string> _fetched;
+    Dictionary<string, string>? _fetched;
     DateTime _lastFetch = DateTime.MinValue;
-    string _lastReported;
+    string? _lastReported;
 
     public RemoteConfigStandIn(SdkSettings settings, SdkScheduler scheduler)
     {
@@ -28,7 +28,7 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
 
     public ConfigInfo Info { get; } = new();
 
-    public void SetDefaults(IDictionary<string, object> defaults, Action onComplete = null)
+    public void SetDefaults(IDictionary<string, object> defaults, Action? onComplete = null)
     {
         lock (_gate)
         {
@@ -85,7 +85,7 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
     }
 
     /// <summary>The local file's values; false when there is none, or it cannot be read or parsed (logged once).</summary>
-    bool ReadFile(out Dictionary<string, string> values)
+    bool ReadFile([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Dictionary<string, string>? values)
     {
         values = null;
         if (string.IsNullOrEmpty(_settings.DataDir)) return false;
@@ -109,7 +109,7 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
             using var doc = JsonDocument.Parse(bytes);
             values = new Dictionary<string, string>();
             foreach (var p in doc.RootElement.EnumerateObject())
-                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : p.Value.GetRawText();
+                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText();
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
@@ -120,13 +120,13 @@ public sealed class RemoteConfigStandIn : IRemoteConfig
         }
     }
 
-    public void Activate(Action<bool> onComplete = null)
+    public void Activate(Action<bool>? onComplete = null)
     {
         bool changed;
         lock (_gate)
         {
             changed = _fetched != null;
-            if (changed) foreach (var kv in _fetched) _active[kv.Key] = kv.Value;
+            if (_fetched != null) foreach (var kv in _fetched) _active[kv.Key] = kv.Value;
         }
         if (onComplete != null) _scheduler.Worker(() => onComplete(changed));
     }

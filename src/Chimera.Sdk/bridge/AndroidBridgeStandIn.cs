@@ -9,14 +9,14 @@ public sealed class AndroidBridgeStandIn : IAndroidBridge
     readonly SdkSettings _settings;
     public AndroidBridgeStandIn(SdkSettings settings) { _settings = settings; }
 
-    public object CurrentActivity => null;
+    public object? CurrentActivity => null;
     public string DeviceModel => "Desktop " + Environment.OSVersion.Platform;
 
     public T CallStatic<T>(string className, string method, params object[] args)
     {
         if (className == "cn.qelvane.LocaleHelper")
         {
-            object r = method switch
+            object? r = method switch
             {
                 "countryCode" => _settings.CountryCode ?? "",
                 "getOSVersion" => Environment.OSVersion.VersionString,

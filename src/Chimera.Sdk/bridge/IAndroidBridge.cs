@@ -7,7 +7,7 @@ namespace Chimera.Sdk;
 public interface IAndroidBridge
 {
     /// <summary>The current activity (the Android player's "currentActivity"), or null.</summary>
-    object CurrentActivity { get; }
+    object? CurrentActivity { get; }
     T CallStatic<T>(string className, string method, params object[] args);
     /// <summary>The engine's device model text ("n/a" when unknown).</summary>
     string DeviceModel { get; }

@@ -21,27 +21,27 @@ public sealed class ConsentStandIn : IConsentService
     }
 
     /// <summary>The in-window form; installed by the UI side.</summary>
-    public IConsentPrompt Prompt { get; set; }
+    public IConsentPrompt? Prompt { get; set; }
 
     /// <summary>The remembered choice: "agree", "decline", or null when none.</summary>
-    public string StoredChoice => _state.Get(StateKey);
+    public string? StoredChoice => _state.Get(StateKey);
 
     public bool? LastRequestUnderAgeTag { get; private set; }
 
     public void ResetStoredChoice() => _state.Set(StateKey, null);
 
-    public void Update(ConsentRequestParameters request, Action<ConsentError> onComplete)
+    public void Update(ConsentRequestParameters request, Action<ConsentError?> onComplete)
     {
         LastRequestUnderAgeTag = request?.TagForUnderAgeOfConsent;
         var error = _settings.Consent == ConsentMode.Error ? new ConsentError("consent information unavailable") : null;
         _scheduler.Worker(() => onComplete?.Invoke(error));
     }
 
-    public void LoadAndShowConsentFormIfRequired(Action<ConsentError> onComplete)
+    public void LoadAndShowConsentFormIfRequired(Action<ConsentError?> onComplete)
     {
         if (onComplete == null) return;
         bool done = false;
-        void Finish(string choice)
+        void Finish(string? choice)
         {
             if (done) return; // the SDK completes once
             done = true;

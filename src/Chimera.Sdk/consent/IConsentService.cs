@@ -19,8 +19,8 @@ public sealed class ConsentError
 /// </summary>
 public interface IConsentService
 {
-    void Update(ConsentRequestParameters request, Action<ConsentError> onComplete);
-    void LoadAndShowConsentFormIfRequired(Action<ConsentError> onComplete);
+    void Update(ConsentRequestParameters request, Action<ConsentError?> onComplete);
+    void LoadAndShowConsentFormIfRequired(Action<ConsentError?> onComplete);
 }
 
 /// <summary>The in-window consent form, supplied by the UI side; calls back once with the player's choice.</summary>

@@ -11,7 +11,7 @@ public sealed class EventJournal
 {
     public const string FileName = "analytics.jsonl";
     readonly object _gate = new();
-    readonly string _path;
+    readonly string? _path;
     readonly List<string> _lines = new();
 
     public EventJournal(string dataDir)
@@ -20,13 +20,13 @@ public sealed class EventJournal
     }
 
     /// <summary>Full path of the journal file, or null when no data folder is set.</summary>
-    public string FilePath => _path;
+    public string? FilePath => _path;
 
     /// <summary>The lines written during this run (also kept when no file is set).</summary>
     public IReadOnlyList<string> Lines { get { lock (_gate) return _lines.ToArray(); } }
 
     /// <summary>Writes one record: source ("analytics", "social", "remote_config", "crash"), kind and fields.</summary>
-    public void Write(string source, string kind, Action<Utf8JsonWriter> fields)
+    public void Write(string source, string kind, Action<Utf8JsonWriter>? fields)
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))

@@ -7,18 +7,24 @@ namespace Chimera.Sdk;
 public static class SdkRuntime
 {
     static readonly object Gate = new();
-    static SdkSet _current;
+    static SdkSet? _current;
 
     public static SdkSet Current
     {
         get { lock (Gate) return _current ??= new SdkSet(new SdkSettings(), new SdkScheduler()); }
     }
 
-    public static SdkSet Install(SdkSettings settings, SdkScheduler scheduler = null)
+    public static SdkSet Install(SdkSettings? settings, SdkScheduler? scheduler = null)
     {
         var set = new SdkSet(settings ?? new SdkSettings(), scheduler ?? new SdkScheduler());
         lock (Gate) _current = set;
         return set;
+    }
+
+    /// <summary>Forgets the installed set; the next use makes a default one.</summary>
+    internal static void Reset()
+    {
+        lock (Gate) _current = null;
     }
 }
 

@@ -41,7 +41,7 @@ public class SdkScheduler
     void Poll()
     {
         double now = Now;
-        List<Timer> due = null;
+        List<Timer>? due = null;
         lock (_timerGate)
         {
             foreach (var t in _timers)

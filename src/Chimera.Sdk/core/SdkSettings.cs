@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Chimera.Sdk;
 
 public enum ConsentMode { Ask, Agree, Decline, Error }
@@ -49,39 +47,4 @@ public sealed class SdkSettings
     /// <summary>Application id of the social network's SDK.</summary>
     public string SocialAppId = "";
     public string SocialClientToken = "";
-
-    /// <summary>Reads "--consent ask|agree|decline|error", "--ads fill|nofill", "--video watch|close",
-    /// "--video-seconds N", "--analytics ok|missing", "--country CC", "--deferred-link URL", "--data-dir PATH".
-    /// Unknown options are left for others; bad values are logged and keep the default.</summary>
-    public static SdkSettings FromArgs(IReadOnlyList<string> args, SdkSettings into = null)
-    {
-        var s = into ?? new SdkSettings();
-        if (args == null) return s;
-        for (int i = 0; i + 1 < args.Count; i++)
-        {
-            string key = args[i], val = args[i + 1];
-            switch (key)
-            {
-                case "--consent": s.Consent = ParseEnum(key, val, s.Consent); i++; break;
-                case "--ads": s.Ads = ParseEnum(key, val, s.Ads); i++; break;
-                case "--video": s.Video = ParseEnum(key, val, s.Video); i++; break;
-                case "--video-seconds":
-                    if (float.TryParse(val, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && sec >= 0) s.VideoSeconds = sec;
-                    else Chimera.Engine.Log.Warn("@SdkSettings bad --video-seconds " + val);
-                    i++; break;
-                case "--analytics": s.AnalyticsAvailable = val != "missing"; i++; break;
-                case "--country": s.CountryCode = val; i++; break;
-                case "--deferred-link": s.DeferredAppLink = val; i++; break;
-                case "--data-dir": s.DataDir = val; i++; break;
-            }
-        }
-        return s;
-    }
-
-    static T ParseEnum<T>(string key, string val, T def) where T : struct, Enum
-    {
-        if (Enum.TryParse<T>(val.Replace("-", ""), true, out var r)) return r;
-        Chimera.Engine.Log.Warn("@SdkSettings bad " + key + " " + val);
-        return def;
-    }
 }

@@ -13,7 +13,7 @@ public sealed class StandInState
 {
     public const string FileName = "sdk_standin.json";
     readonly object _gate = new();
-    readonly StoreFile _file;
+    readonly StoreFile? _file;
     Dictionary<string, string> _values = new();
 
     public StandInState(string dataDir)
@@ -31,9 +31,9 @@ public sealed class StandInState
         return values;
     }
 
-    public string Get(string key) { lock (_gate) return _values.TryGetValue(key, out var v) ? v : null; }
+    public string? Get(string key) { lock (_gate) return _values.TryGetValue(key, out var v) ? v : null; }
 
-    public void Set(string key, string value)
+    public void Set(string key, string? value)
     {
         lock (_gate)
         {

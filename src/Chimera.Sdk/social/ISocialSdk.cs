@@ -3,7 +3,7 @@ namespace Chimera.Sdk;
 /// <summary>Result of a share or app request.</summary>
 public sealed class SocialResult
 {
-    public string Error;
+    public string? Error;
     public bool Cancelled;
     public string RawResult = "";
 }
@@ -17,7 +17,7 @@ public interface ISocialSdk
     /// <summary>Answers the deferred app link's target URL ("" when none).</summary>
     void FetchDeferredAppLink(Action<string> onComplete);
     bool IsLoggedIn { get; }
-    string AccessToken { get; }
+    string? AccessToken { get; }
     void LogInWithReadPermissions(IEnumerable<string> permissions, Action<bool> onComplete);
     void LogOut();
     void ShareLink(string contentUrl, string title, string description, string photoUrl, Action<SocialResult> onComplete);

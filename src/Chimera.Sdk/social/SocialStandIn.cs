@@ -20,7 +20,7 @@ public sealed class SocialStandIn : ISocialSdk
     public bool IsInitialized { get; private set; }
     public int Activations { get; private set; }
     public bool IsLoggedIn => false;
-    public string AccessToken => null;
+    public string? AccessToken => null;
 
     public void Init(Action onInitComplete) => _scheduler.NextFrame(() => { IsInitialized = true; onInitComplete?.Invoke(); });
 

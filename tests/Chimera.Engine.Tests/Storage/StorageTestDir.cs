@@ -1,4 +1,5 @@
 using Chimera.Engine.Storage;
+using Chimera.Tests.Shared;
 using Xunit;
 
 namespace Chimera.Engine.Tests.Storage;
@@ -14,19 +15,15 @@ public sealed class StorageCollection
 public sealed class StorageTestDir : IDisposable
 {
     public string Dir { get; }
-    public List<string> Problems { get; } = new();
+    readonly LogCapture _log = new();
+    /// <summary>Warnings and errors logged so far.</summary>
+    public List<string> Problems => _log.Problems.ToList();
 
     public StorageTestDir()
     {
         Dir = Path.Combine(Path.GetTempPath(), "chimera-storage-" + Guid.NewGuid().ToString("N"));
         DataLocation.Reset();
         DataLocation.Configure(Dir);
-        Log.MessageLogged += OnLog;
-    }
-
-    void OnLog(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Warning) lock (Problems) Problems.Add(message);
     }
 
     public string PathOf(string name) => Path.Combine(Dir, name);
@@ -46,7 +43,7 @@ public sealed class StorageTestDir : IDisposable
         AtomicFile.ReadFault = null;
         AtomicFile.MoveAsideFault = null;
         AtomicFile.FolderFlushed = null;
-        Log.MessageLogged -= OnLog;
+        _log.Dispose();
         DataLocation.Reset();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }

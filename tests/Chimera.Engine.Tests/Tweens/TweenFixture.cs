@@ -1,4 +1,6 @@
+using Chimera.Engine.Hosting;
 using Chimera.Engine.Tweens;
+using Chimera.Tests.Shared;
 using Xunit;
 
 namespace Chimera.Engine.Tests.Tweens;
@@ -13,23 +15,20 @@ public sealed class TweenCollection
 /// <summary>A fresh runtime with no tweens, frame stepping helpers, and the errors logged meanwhile.</summary>
 public abstract class TweenTestBase : IDisposable
 {
-    protected readonly List<string> Errors = new();
-    readonly Action<LogLevel, string> _listener;
+    readonly LogCapture _log = new();
+    /// <summary>Warnings and errors logged so far.</summary>
+    protected List<string> Errors => _log.Problems.ToList();
 
     protected TweenTestBase()
     {
-        Tweener.KillAll();
-        Runtime.Reset();
+        EngineReset.All();
         Tweener.Install();
-        _listener = (level, message) => { if (level >= LogLevel.Warning) lock (Errors) Errors.Add(message); };
-        Log.MessageLogged += _listener;
     }
 
     public void Dispose()
     {
-        Log.MessageLogged -= _listener;
-        Tweener.KillAll();
-        Runtime.Reset();
+        _log.Dispose();
+        EngineReset.All();
     }
 
     /// <summary>Advances the tweens by <paramref name="seconds"/> of both clocks, in steps of <paramref name="step"/> (exact in binary).</summary>

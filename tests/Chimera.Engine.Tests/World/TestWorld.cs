@@ -1,32 +1,28 @@
+using Chimera.Engine.Hosting;
 using Chimera.Engine.Resources;
+using Chimera.Tests.Shared;
 
 namespace Chimera.Engine.Tests.World;
 
-/// <summary>A fresh runtime with its own resource folder, and a log of the lifecycle calls made.</summary>
+/// <summary>A fresh engine (its one reset) with its own resource folder, a log of the lifecycle calls made and the errors logged.</summary>
 public sealed class TestWorld : IDisposable
 {
     public static readonly List<string> Calls = new();
-    public readonly List<string> Errors = new();
+    readonly LogCapture _log = new();
+    public List<string> Errors => _log.Errors.ToList();
     readonly string _oldRoot;
     public string ResourceDir { get; }
     double _clock;
 
     public TestWorld()
     {
-        Runtime.Reset();
+        EngineReset.All();
         Calls.Clear();
         Time.SetRealClock(() => _clock);
         _oldRoot = ResourceStore.Root;
         ResourceDir = Path.Combine(Path.GetTempPath(), "chimera-res-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ResourceDir);
         ResourceStore.Root = ResourceDir;
-        Templates.Clear();
-        Log.MessageLogged += OnLog;
-    }
-
-    void OnLog(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Error) Errors.Add(message);
     }
 
     /// <summary>One whole frame of the given length; real time advances with it.</summary>
@@ -50,10 +46,9 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLog;
+        _log.Dispose();
         ResourceStore.Root = _oldRoot;
-        Templates.Clear();
-        Runtime.Reset();
+        EngineReset.All();
         try { Directory.Delete(ResourceDir, true); } catch (IOException) { }
     }
 }

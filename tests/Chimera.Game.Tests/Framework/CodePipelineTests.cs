@@ -1,3 +1,4 @@
+using Chimera.Tests.Shared;
 using Xunit;
 using Chimera.Engine;
 using Chimera.Game.Framework;
@@ -45,6 +46,20 @@ public class CodePipelineTests : IDisposable
 
         CodePipeline.OnMainThreadUpdate();
         Assert.Equal(new[] { "a", "b", "c" }, _ran);
+    }
+
+    [Theory]
+    [InlineData(0.0159, true)]
+    [InlineData(0.016, false)] // exactly the budget: no more actions this frame
+    [InlineData(0.0161, false)]
+    public void A_next_action_starts_only_while_less_than_16ms_have_passed(double spent, bool nextRunsNow)
+    {
+        CodePipeline.Push4Invoke(Work("a", spent));
+        CodePipeline.Push4Invoke(Work("b", 0));
+
+        CodePipeline.OnMainThreadUpdate();
+
+        Assert.Equal(nextRunsNow ? new[] { "a", "b" } : new[] { "a" }, _ran);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Chimera.Tests.Shared;
 using System.Numerics;
 using Chimera.Engine;
 using Chimera.Game.Framework;
@@ -132,25 +133,6 @@ public class UnitCvtUtilTests
         Assert.Equal((ex, ey), UnitCvtUtil.Size2DP(new Vector2(w, h), density));
     }
 
-    [Fact]
-    public void The_density_setting_drives_the_one_argument_forms()
-    {
-        float saved = UnitCvtUtil.Density;
-        try
-        {
-            Assert.Equal(160f, saved);
-            UnitCvtUtil.Density = 480;
-            Assert.Equal(1, UnitCvtUtil.Pix2DP(5));
-            Assert.Equal((1, 2), UnitCvtUtil.Size2DP(new Vector2(3, 4.5f)));
-            UnitCvtUtil.Density = 0;
-            Assert.Equal(0, UnitCvtUtil.Pix2DP(5));
-        }
-        finally
-        {
-            UnitCvtUtil.Density = saved;
-        }
-    }
-
     [Theory]
     [InlineData(0, 1f)]
     [InlineData(1, 1f)]   // min(2, 1)
@@ -195,5 +177,56 @@ public class UnitCvtUtilTests
     public void SignDistancePoint2Line_measures_from_the_origin_not_the_coordinate_origin()
     {
         Assert.Equal(-1f, UnitCvtUtil.SignDistancePoint2Line(new Vector2(10, 10), new Vector2(1, 0), new Vector2(0, 9)), 4);
+    }
+}
+
+/// <summary>The conversions that read the screen, the main camera and the UI root.</summary>
+[Collection(Chimera.Game.Tests.GameState.GameStateCollection.Name)]
+public sealed class UnitCvtUtilScreenTests : IDisposable
+{
+    readonly Chimera.Game.Tests.GameState.GameStateWorld _world = new();
+    readonly float _dpi = Screen.dpi;
+
+    public void Dispose()
+    {
+        Screen.dpi = _dpi;
+        Chimera.Engine.UI.GRoot.Reset();
+        _world.Dispose();
+    }
+
+    [Fact]
+    public void The_screen_density_drives_the_one_argument_forms()
+    {
+        Screen.dpi = 480;
+        Assert.Equal(1, UnitCvtUtil.Pix2DP(5));
+        Assert.Equal((1, 2), UnitCvtUtil.Size2DP(new Vector2(3, 4.5f)));
+        Screen.dpi = 0;
+        Assert.Equal(0, UnitCvtUtil.Pix2DP(5));
+    }
+
+    [Fact]
+    public void Points_move_between_world_screen_and_ui_with_y_turned_and_sizes_scale_with_the_ui()
+    {
+        Screen.SetSize(540, 960);
+        Chimera.Engine.UI.Stage.inst.SetWindowSize(540, 960);
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Chimera.Engine.Rendering.Camera>();
+        cam.transform.position = new Vector3(1, 2, -10);
+        cam.orthographic = true; // at depth 0 a perspective camera sees only its own position
+
+        Assert.Equal(new Vector2(10, 860), UnitCvtUtil.ScreenPos2Native(new Vector3(10, 100, 7)));
+        var ahead = UnitCvtUtil.WorldPos2UiKitGlobal(new Vector3(1, 2, 0));
+        Assert.Equal(270f, ahead.X, 2);
+        Assert.Equal(480f, ahead.Y, 2);
+        var topLeft = UnitCvtUtil.UiKitGlobal2WorldPos(new Vector3(0, 0, 99));
+        Assert.Equal(1 - 5f * 540 / 960, topLeft.X, 3);
+        Assert.Equal(2 + 5f, topLeft.Y, 3);
+        Assert.Equal(new Vector2(84.375f, 33.75f), UnitCvtUtil.UiKitSize2ActualPix(new Vector2(100, 40))); // 540 / 640
+
+        var box = new Chimera.Engine.UI.GObject();
+        box.SetXY(100, 50);
+        box.SetSize(200, 100);
+        box.SetScale(2, 1);
+        UnitCvtUtil.SilenceChangePivot(box, new Vector2(0.5f, 1));
+        Assert.Equal((300f, 150f, 0.5f, 1f), (box.x, box.y, box.pivotX, box.pivotY));
     }
 }

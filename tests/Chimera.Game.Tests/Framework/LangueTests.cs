@@ -1,3 +1,4 @@
+using Chimera.Tests.Shared;
 using System.Reflection;
 using Chimera.Engine;
 using Chimera.Engine.Resources;

@@ -2,6 +2,7 @@ using Chimera.Engine;
 using Chimera.Engine.Audio;
 using Chimera.Engine.Storage;
 using Chimera.Game.Framework;
+using Chimera.Tests.Shared;
 
 namespace Chimera.Game.Tests.Framework;
 
@@ -45,27 +46,23 @@ sealed class RecordingAudioDevice : IAudioDevice
     public void Shutdown() { }
 }
 
-/// <summary>A fresh runtime, preferences, sound model and haptics state, with a recording device installed.</summary>
+/// <summary>A fresh game on the shared host (sound model and haptics state included) and empty preferences, with a recording device installed.</summary>
 sealed class SoundScope : IDisposable
 {
     public readonly RecordingAudioDevice Device = new();
+    static TestHost _host;
 
     public SoundScope()
     {
-        Runtime.Reset();
-        AudioSystem.Reset();
+        _host = new TestHost(GameReset.All);
         AudioSystem.SetDevice(Device);
         Preferences.DeleteAll();
-        SoundTool.Reset();
-        SoundCache.Reset();
-        VibrateUtil.mute = false;
-        VibrateUtil._cntCallCurrentFrame = 0;
-        HapticFeedback.Reset();
     }
 
     public static AudioClip Clip(string name) => new(name, "Sound/" + name, ".wav", Array.Empty<byte>());
 
-    public static void Frame() => Runtime.Tick(1f / 60f);
+    /// <summary>One frame of the host of the scope in use.</summary>
+    public static void Frame() => _host.Frame();
 
     /// <summary>Runs frames until <paramref name="done"/> holds; loads finish on worker threads, so this waits for them.</summary>
     public static bool FramesUntil(Func<bool> done, int maxFrames = 2000)
@@ -80,13 +77,8 @@ sealed class SoundScope : IDisposable
 
     public void Dispose()
     {
-        SoundTool.Reset();
-        SoundCache.Reset();
-        VibrateUtil.mute = false;
-        VibrateUtil._cntCallCurrentFrame = 0;
-        HapticFeedback.Reset();
         Preferences.DeleteAll();
-        AudioSystem.Reset();
-        Runtime.Reset();
+        _host.Dispose();
+        _host = null;
     }
 }

@@ -1,3 +1,4 @@
+using Chimera.Tests.Shared;
 using Chimera.Engine;
 using Chimera.Engine.Audio;
 using Chimera.Engine.Storage;

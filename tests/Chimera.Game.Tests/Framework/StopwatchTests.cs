@@ -1,3 +1,4 @@
+using Chimera.Tests.Shared;
 using Chimera.Engine;
 using Chimera.Game.Framework;
 using Xunit;

@@ -1,3 +1,4 @@
+using Chimera.Tests.Shared;
 using Xunit;
 using Chimera.Engine;
 using Chimera.Game.Framework;

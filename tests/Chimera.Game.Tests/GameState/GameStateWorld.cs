@@ -2,6 +2,7 @@ using Chimera.Engine;
 using Chimera.Engine.Storage;
 using Chimera.Game.Framework;
 using Chimera.Game.GameState;
+using Chimera.Tests.Shared;
 using Xunit;
 
 namespace Chimera.Game.Tests.GameState;
@@ -13,57 +14,39 @@ public sealed class GameStateCollection
 }
 
 /// <summary>
-/// A fresh runtime, data folder and game state for one test, with a real clock the test moves by hand and
-/// frames of a chosen length. Like the loading window, it lets a held scene load activate once its progress
-/// reads 100, unless <see cref="ActivateAt100"/> is cleared.
+/// A fresh game (its one reset), data folder and game state for one test on the shared headless host, with a
+/// real clock the test may move by hand and frames of a chosen length. Like the loading window, it lets a
+/// held scene load activate once its progress reads 100, unless <see cref="ActivateAt100"/> is cleared.
 /// </summary>
 sealed class GameStateWorld : IDisposable
 {
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "chimera-gamestate-" + Guid.NewGuid().ToString("N"));
-    public double RealSeconds;
-    public readonly List<(LogLevel level, string text)> Log = new();
+    public readonly LogCapture Log = new();
     public bool ActivateAt100 = true;
+    TestHost _host;
 
-    public GameStateWorld()
+    public GameStateWorld() => Start();
+
+    /// <summary>Real seconds since the host started; a test may move it between frames.</summary>
+    public double RealSeconds
     {
-        DropManagers();
+        get => _host.RealSeconds;
+        set => _host.RealSeconds = value;
+    }
+
+    /// <summary>A fresh host (on the data folder, unless not <paramref name="useDir"/>), with the game's windows registered as start-up leaves them.</summary>
+    void Start(bool useDir = true)
+    {
+        _host?.Dispose();
+        _host = new TestHost(GameReset.All);
         DataLocation.Reset();
-        DataLocation.Configure(Dir);
-        ResetStatics();
-        Chimera.Engine.Log.MessageLogged += OnLog;
-    }
-
-    void OnLog(LogLevel level, string text)
-    {
-        lock (Log) Log.Add((level, text));
-    }
-
-    void ResetStatics()
-    {
-        Runtime.Reset();
-        Chimera.Engine.Rendering.RenderRegistry.Clear();
-        TimeUtils.ResetCache();
-        InternalTimeUtil.ResetCache();
-        Time.SetRealClock(() => RealSeconds);
-        GameData.ResetForTests();
-        Message.ClearForTests();
-        DailyResetModel.ResetForTests();
-        GameModel.ResetForTests();
-        ResetWindowLayer();
+        if (useDir) DataLocation.Configure(Dir);
+        WinTool.RegisterWindows();
+        UIStacker.InitWinPriority();
         Message.AddListener(MsgType.GAME_IDLE_LOADING_UPDATE, _ =>
         {
             if (SceneLoadAsync.Inst.currentLoadingProgress >= 100 && ActivateAt100) SceneLoadAsync.SetAllowSceneActivation(true);
         });
-        Runner.FrankensteinManager.inst = null;
-        Runner.FrankensteinManager.gameLv = 0;
-    }
-
-    /// <summary>A fresh window layer with the game's windows registered, as start-up leaves it.</summary>
-    static void ResetWindowLayer()
-    {
-        WindowLayer.WindowLayerReset.All();
-        WinTool.RegisterWindows();
-        UIStacker.InitWinPriority();
     }
 
     /// <summary>The payloads of every <paramref name="key"/> sent from now on, in order.</summary>
@@ -82,29 +65,11 @@ sealed class GameStateWorld : IDisposable
         return sent;
     }
 
-    static void DropManagers()
-    {
-        if (IdleInfoManager.HasInstance) EngineObject.DestroyImmediate(IdleInfoManager.Inst.gameObject);
-        if (IdleManager.HasInstance) EngineObject.DestroyImmediate(IdleManager.Inst.gameObject);
-        if (MorvelManager.HasInstance) EngineObject.DestroyImmediate(MorvelManager.Inst.gameObject);
-        if (SceneLoadAsync.HasInstance) EngineObject.DestroyImmediate(SceneLoadAsync.Inst.gameObject);
-    }
-
     /// <summary>Forgets everything in memory, as a new start of the game would, and reads the data folder again.</summary>
-    public void Restart()
-    {
-        DropManagers();
-        DataLocation.Reset();
-        DataLocation.Configure(Dir);
-        ResetStatics();
-    }
+    public void Restart() => Start();
 
     /// <summary>Runs one frame of <paramref name="seconds"/>, real time moving with it.</summary>
-    public void Frame(float seconds = 1f / 60f)
-    {
-        RealSeconds += seconds;
-        Runtime.Tick(seconds);
-    }
+    public void Frame(float seconds = 1f / 60f) => _host.Frame(seconds);
 
     /// <summary>
     /// Runs frames until <paramref name="done"/> holds. Scene files are read on a worker thread; each frame
@@ -123,9 +88,7 @@ sealed class GameStateWorld : IDisposable
     /// <summary>Drops the game state and the stores' hold on the data folder, so that another process may use it.</summary>
     public void Release()
     {
-        DropManagers();
-        DataLocation.Reset();
-        ResetStatics();
+        Start(useDir: false);
     }
 
     /// <summary>The preference as a fresh start would read it from disk.</summary>
@@ -136,17 +99,12 @@ sealed class GameStateWorld : IDisposable
         return Preferences.GetString(key, null);
     }
 
-    public bool Logged(LogLevel level, string part)
-    {
-        lock (Log) return Log.Any(l => l.level == level && l.text.Contains(part));
-    }
+    public bool Logged(LogLevel level, string part) => Log.Has(level, part);
 
     public void Dispose()
     {
-        Chimera.Engine.Log.MessageLogged -= OnLog;
-        DropManagers();
-        Runtime.Reset();
-        Message.ClearForTests();
+        Log.Dispose();
+        _host.Dispose();
         DataLocation.Reset();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }

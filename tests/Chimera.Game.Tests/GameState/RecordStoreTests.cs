@@ -141,6 +141,28 @@ public sealed class RecordStoreTests : IDisposable
         Assert.True(_world.Logged(LogLevel.Warning, "\"gameinfo\" cannot be read as GameInfo"));
     }
 
+    sealed class StepShape
+    {
+        public string guideID;
+        public bool isUsed;
+    }
+
+    [Fact]
+    public void A_damaged_record_that_nothing_replaces_is_set_aside_once_however_often_it_is_read()
+    {
+        string bad = "{\"guideID\":\"g1\",\"isUsed\":\"maybe\"}";
+        Preferences.SetString("idle_game_data", "{\"g1\":" + System.Text.Json.JsonSerializer.Serialize(bad) + "}");
+
+        for (int i = 0; i < 30; i++) Assert.Null(GameData.Read<StepShape>("g1"));
+        GameData.Init(); // the store reloaded with the same damaged text
+        Assert.Null(GameData.Read<StepShape>("g1"));
+
+        Assert.Equal(bad, _world.StoredText(AsideKey));
+        Assert.False(Preferences.HasKey(AsideKey + "-1"));
+        Assert.Single(_world.Log, l => l.level == LogLevel.Warning && l.text.Contains("\"g1\" cannot be read"));
+        Assert.Equal(bad, GameData.dicJson["g1"]); // still there for whatever replaces it
+    }
+
     [Fact]
     public void A_record_or_store_that_cannot_be_written_keeps_the_previous_text()
     {

@@ -81,4 +81,36 @@ public sealed class SaveQueryTests : IDisposable
         Assert.Equal(9, DataQueryer.GetChildObject("1", brain));
         Assert.Null(DataQueryer.GetChildObject(null, brain));
     }
+
+    // Records of an older save that lack some of today's fields.
+    sealed class OldProducer { public int stuffCount = 4; public int productCount; }
+    sealed class OldOrderItem { public string iconURL = "ui://x"; public int current = 2; }
+    sealed class OldEscalate { public bool unlock = true; public int stage = 3; }
+
+    [Fact]
+    public void A_missing_field_defaults_to_that_field_of_a_new_record_and_a_plain_value_has_no_children()
+    {
+        SaveFile.Save(SaveKeyDef.Producer_F5, new OldProducer());
+        SaveFile.Save(SaveKeyDef.OrderDesk_0, new OldOrderItem());
+        SaveFile.Save(SaveKeyDef.GeneBox_Escalate, new OldEscalate());
+        SaveFile.Save(SaveKeyDef.MapManager, 1);
+        SaveFile.Save(SaveKeyDef.GeneBox, "box");
+        var producer = Query("Producer_F5");
+        var item = Query("OrderDesk_0");
+        var stage = Query("GeneBox_Escalate");
+
+        Assert.Equal(4, DataQueryer.GetChildObject("stuffCount", producer));
+        Assert.Equal(0, DataQueryer.GetChildObject("waitCount", producer));
+        Assert.Equal(0f, DataQueryer.GetChildObject("currentTime", producer));
+        Assert.Equal(new List<int>(), DataQueryer.GetChildObject("lstBeltProduct", producer));
+        Assert.Null(DataQueryer.GetChildObject("price", producer));
+        Assert.Equal(0, DataQueryer.GetChildObject("damand", item));
+        Assert.Null(DataQueryer.GetChildObject("remain", stage)); // a coin stage gives no default
+
+        Assert.Equal(new[] { "stuffCount", "productCount", "lstBeltProduct", "waitCount", "currentTime" }, DataQueryer.GetChildKeys(producer));
+        Assert.Equal(new[] { "iconURL", "current", "damand" }, DataQueryer.GetChildKeys(item));
+        Assert.Empty(DataQueryer.GetChildKeys(Query("MapManager")));
+        Assert.Empty(DataQueryer.GetChildKeys(Query("GeneBox")));
+        Assert.Empty(DataQueryer.GetChildKeys(Query("GeneBox_Escalate", "stage")));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chimera.Engine;
+using Chimera.Engine.Paths;
 using Chimera.Engine.Rendering;
 using Chimera.Engine.UI;
 using Chimera.Game.GameState;
@@ -33,11 +34,45 @@ public sealed class SharedHelperTests : IDisposable
     [InlineData(100, 960, 0, 960)]
     [InlineData(1080, 1920, 1080, 1920)]
     [InlineData(0, 0, 0, 0)]
+    [InlineData(540, 960, 540, 0)] // the centre has no direction: the middle of the bottom edge
     public void A_guide_arrow_is_pinned_where_the_ray_from_the_centre_leaves_the_screen(float x, float y, float ex, float ey)
     {
         var p = HandyTools.CalculateIntersectionBetter(x, y, 1080, 1920);
         Assert.Equal(ex, p.X, 2);
         Assert.Equal(ey, p.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 6)]
+    [InlineData(-1, -1)]
+    [InlineData(3, -1)] // the anchor count
+    public void An_anchor_moves_with_its_point_and_an_index_outside_the_anchors_changes_nothing(int anchor, int movedPoint)
+    {
+        var path = new BezierPath(new[] { Vector3.Zero, new Vector3(0, 0, 10), new Vector3(0, 0, 20) });
+        var before = Enumerable.Range(0, path.NumPoints).Select(i => path[i]).ToArray();
+        int modified = 0;
+        path.Modified += () => modified++;
+
+        path.SetAchorPoint(anchor, new Vector3(5, 5, 5));
+
+        var after = Enumerable.Range(0, path.NumPoints).Select(i => path[i]).ToArray();
+        for (int i = 0; i < after.Length; i++)
+            Assert.Equal(i == movedPoint ? new Vector3(5, 5, 5) : before[i], after[i]);
+        Assert.Equal(movedPoint >= 0 ? 1 : 0, modified);
+    }
+
+    [Fact]
+    public void A_tip_shows_its_text_or_a_short_count_and_without_a_label_does_nothing()
+    {
+        var tip = new GameObject("tip").AddComponent<ShowTip>();
+        tip.SetTipText(12345); // no label: nothing happens
+        tip.tipText = tip.gameObject.AddComponent<TextLabel>();
+
+        tip.SetTipText(12345);
+        Assert.Equal("12.3K", tip.tipText.text);
+        tip.SetTipText("Sold out");
+        Assert.Equal("Sold out", tip.tipText.text);
     }
 
     [Fact]

@@ -78,6 +78,27 @@ public sealed class StateManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_negative_saved_count_reads_as_zero_so_nothing_earned_is_dropped()
+    {
+        using var clock = new PinnedClock(new DateTime(2026, 6, 1, 8, 0, 0), TimeZoneInfo.Utc);
+        string damaged = "{\"Money\":-50,\"Gene\":3,\"Box\":-1}";
+        Preferences.SetString("idle_game_data", "{\"knapsack\":" + System.Text.Json.JsonSerializer.Serialize(damaged) + "}");
+
+        Assert.Equal(0, State.GetKnapsack(StuffType.Money));
+        Assert.Equal(0, State.GetKnapsack(StuffType.Box));
+        Assert.Equal(3, State.GetKnapsack(StuffType.Gene));
+        Assert.True(_world.Logged(LogLevel.Warning, "\"knapsack\" holds \"Money\": -50, \"Box\": -1"));
+
+        Assert.True(State.SetKnapsack(StuffType.Money, 10));
+        Assert.Equal(10, IdleInfoManager.TryCostCoins(0, 1000)); // a short wallet gives what it holds
+        Assert.True(State.SetKnapsack(StuffType.Box, 2));
+        State.ModifiedRegistry();
+
+        Assert.Equal(damaged, _world.StoredText(GameData.CorruptPrefix + PinnedClock.Unix(2026, 6, 1, 8)));
+        Assert.Contains("\\\"Box\\\":2", _world.StoredText());
+    }
+
+    [Fact]
     public void Paying_a_price_from_a_short_wallet_counts_every_coin_taken()
     {
         Wallet(137);

@@ -1,37 +1,25 @@
 using System.Reflection;
 using Chimera.Engine;
 using Chimera.Engine.UI;
+using Chimera.Game.Framework;
+using Chimera.Tests.Shared;
 
 namespace Chimera.Game.Tests.Screens;
 
-/// <summary>Clean toolkit state per test and the log lines written meanwhile.</summary>
+/// <summary>A fresh game per test (the toolkit's packages and bound classes included) and the log lines written meanwhile.</summary>
 public abstract class PackageTestBase : IDisposable
 {
-    protected readonly List<(LogLevel level, string text)> logs = new();
-    readonly Action<LogLevel, string> _onLog;
+    protected readonly LogCapture logs = new();
 
-    protected PackageTestBase()
-    {
-        Reset();
-        _onLog = (l, m) => { lock (logs) logs.Add((l, m)); };
-        Log.MessageLogged += _onLog;
-    }
+    protected PackageTestBase() => GameReset.All();
 
     public void Dispose()
     {
-        Log.MessageLogged -= _onLog;
-        Reset();
+        logs.Dispose();
+        GameReset.All();
     }
 
-    static void Reset()
-    {
-        GRoot.Reset();
-        UIPackage.RemoveAllPackages();
-        UIObjectFactory.Clear();
-        TranslationHelper.Clear();
-    }
-
-    protected IEnumerable<string> Problems => logs.Where(l => l.level >= LogLevel.Warning).Select(l => l.text);
+    protected IEnumerable<string> Problems => logs.Problems;
 
     /// <summary>The six packages: name, id and binder, in start-up order ("Preload" first: others host its items).</summary>
     public static readonly (string name, string id, Type binder)[] Packages =

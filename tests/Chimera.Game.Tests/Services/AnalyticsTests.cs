@@ -113,7 +113,7 @@ public sealed class AnalyticsTests : ServicesTestBase
             var lines = File.ReadAllLines(Path.Combine(dir, EventJournal.FileName));
             var animals = lines.Where(l => l.Contains("animal_type")).Select(l => l.Contains("early_one") ? 1 : l.Contains("early_two") ? 2 : 3).ToArray();
             Assert.Equal(new[] { 3, 1, 2 }, animals); // bound events first (suite cache), then the replayed early ones
-            Assert.Contains(lines, l => l.Contains("\"kind\":\"screen\"") && l.Contains("IDLE_MAIN"));
+            Assert.DoesNotContain(lines, l => l.Contains("\"kind\":\"screen\"")); // screens are not reported
             Assert.Equal("agree", sdk.Consent.StoredChoice);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }

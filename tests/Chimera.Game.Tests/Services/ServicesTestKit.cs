@@ -2,6 +2,7 @@ using Chimera.Engine.Storage;
 using Chimera.Game.Framework;
 using Chimera.Game.Services;
 using Chimera.Sdk;
+using Chimera.Tests.Shared;
 using Xunit;
 
 namespace Chimera.Game.Tests.Services;
@@ -124,8 +125,8 @@ public sealed class RecordingAnalytics : IAnalyticsSuite
     }
 }
 
-/// <summary>Base of the services tests: fresh singletons, a test pipe as the SDK layer's runner and the
-/// ad layer's main-thread runner, and a stand-in set without files.</summary>
+/// <summary>Base of the services tests: a fresh game on the shared host, a test pipe as the SDK layer's runner
+/// and the ad layer's main-thread runner, and a stand-in set without files.</summary>
 [Collection(ServicesCollection.Name)]
 public abstract class ServicesTestBase : IDisposable
 {
@@ -135,6 +136,7 @@ public abstract class ServicesTestBase : IDisposable
         "qelvane_google_install", "qelvane_app_set_id", "accumulate_paid", "cur_lv",
     };
 
+    protected readonly TestHost Host = new(GameReset.All);
     protected readonly TestPipe Pipe = new();
     protected readonly ManualScheduler Scheduler = new();
     protected readonly SdkSet Sdk;
@@ -142,7 +144,6 @@ public abstract class ServicesTestBase : IDisposable
 
     protected ServicesTestBase()
     {
-        ServicesState.ResetAll();
         foreach (var k in PrefKeys) Preferences.DeleteKey(k);
         DrainCodePipeline();
         Sdk = SdkRuntime.Install(new SdkSettings(), Scheduler);
@@ -154,5 +155,5 @@ public abstract class ServicesTestBase : IDisposable
         for (int i = 0; i < 100; i++) CodePipeline.OnMainThreadUpdate();
     }
 
-    public virtual void Dispose() => ServicesState.ResetAll();
+    public virtual void Dispose() => Host.Dispose();
 }

@@ -60,3 +60,67 @@ public sealed class AutoFpsTests : StartupTestBase
         Assert.Equal(AutoFPS.CMPT_FPS, Application.targetFrameRate);
     }
 }
+
+/// <summary>The reading AutoFPS takes by itself: the frames' own work as the host reports it.</summary>
+public sealed class AutoFpsReadingTests : StartupTestBase
+{
+    readonly AutoFPS _auto;
+
+    public AutoFpsReadingTests()
+    {
+        var go = new GameObject("fps");
+        EngineObject.DontDestroyOnLoad(go);
+        _auto = go.AddComponent<AutoFPS>();
+        Application.targetFrameRate = 60;
+    }
+
+    // One frame whose own work took workMs; whatever it waited for the display is not reported.
+    void Frames(int n, float workMs)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Time.BeginFrame(1f / 60);
+            Time.ReportFrameWork(workMs / 1000);
+            _auto.CheckFrame(1);
+        }
+    }
+
+    [Fact]
+    public void Frames_whose_work_fits_the_target_never_count_and_sustained_slow_work_falls_back()
+    {
+        Frames(600, 8);
+        Frames(1, 100); // one stall is absorbed by the average
+        Frames(600, 16);
+        Assert.Equal(0, _auto.failCount);
+
+        Frames(AutoFPS.CHECK_CNT + 20, 25);
+        Assert.True(_auto.isCompat);
+        Assert.Equal(AutoFPS.CMPT_FPS, Application.targetFrameRate);
+    }
+
+    [Fact]
+    public void Frames_of_a_scene_load_the_second_after_it_and_frames_in_the_background_are_left_out()
+    {
+        Frames(100, 8);
+        SceneManager.LoadSceneImmediate("IdleGame");
+        Frames(AutoFPS.SETTLE_FRAMES + 1, 90); // the activation frame and the second after it
+        Runtime.SetFocus(false);
+        Frames(200, 90);
+        Runtime.SetFocus(true);
+        Frames(100, 8);
+
+        Assert.Equal(0, _auto.failCount);
+        Assert.False(_auto.isCompat);
+    }
+
+    [Fact]
+    public void Without_a_measurement_every_frame_keeps_up()
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            Time.BeginFrame(0.1f); // long frames, but no host reports their work (a headless run)
+            _auto.CheckFrame(1);
+        }
+        Assert.Equal(0, _auto.failCount);
+    }
+}

@@ -3,6 +3,7 @@ using Chimera.Engine.UI;
 using Chimera.Game.Services;
 using Chimera.Game.Tests.Services;
 using Chimera.Sdk;
+using Chimera.Sdk.Ui;
 using Xunit;
 
 namespace Chimera.Game.Tests.Startup;

@@ -48,6 +48,20 @@ public sealed class HandOverTests : StartupTestBase
         Assert.Equal(1, HandOvers);
     }
 
+    [Theory]
+    [InlineData("en-US", "US", "Chimera Lab")]
+    [InlineData("ja-JP", "", "キメラ研究所")]
+    public void The_splash_is_built_in_the_chosen_language(string system, string country, string title)
+    {
+        using var language = new Chimera.Game.Tests.Framework.LangueScope(system, country);
+        _consent.Never = true;
+        Launch();
+        Run(1);
+
+        var splash = (UI.Preload.UIPreloadFrame)WindowManager.GetWindow(WindowId.PRELOAD).contentPane;
+        Assert.Equal(title, splash.lblTitle.text);
+    }
+
     [Fact]
     public void Without_a_consent_answer_the_splash_stays_and_the_game_waits()
     {

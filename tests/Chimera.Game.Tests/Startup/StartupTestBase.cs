@@ -1,4 +1,3 @@
-using Chimera.Game.Tests.WindowLayer;
 using Chimera.Engine;
 using Chimera.Engine.UI;
 using Chimera.Game.Framework;
@@ -26,30 +25,23 @@ public sealed class CountingSocial : ISocialSdk
 }
 
 /// <summary>
-/// A fresh runtime with a frozen real clock (so the main-thread queue drains fully each frame), a fresh UI
-/// root, the message bus recorded, and the SDK stand-ins on the manual scheduler. Frames step the stand-ins,
-/// the runtime and the main-thread queue.
+/// A fresh game on the shared host, whose real clock stands still inside a frame (so the main-thread queue
+/// drains fully each frame), the message bus recorded, and the SDK stand-ins on the manual scheduler.
+/// Frames step the stand-ins, the host's frame (the UI stage ticking in it) and the main-thread queue.
 /// </summary>
 public abstract class StartupTestBase : ServicesTestBase
 {
     protected readonly List<MsgType> Sent = new();
-    protected double RealSeconds;
+
+    /// <summary>Real seconds of the host; a test may move it between frames.</summary>
+    protected double RealSeconds
+    {
+        get => Host.RealSeconds;
+        set => Host.RealSeconds = value;
+    }
 
     protected StartupTestBase()
     {
-        DropGameState();
-        ResetWindowLayer();
-        Runtime.Reset();
-        Time.SetRealClock(() => RealSeconds);
-        GRoot.Reset();
-        Message.ClearForTests();
-        CodePipeline.ClearForTests();
-        TimeManager.ClearInvoke();
-        Core.inst = null;
-        GameInit.inst = null;
-        ThirdInit.inst = null;
-        AdAgentHost.inst = null;
-        QelMainThreadDispatcher.inst = null;
         foreach (var key in new[] { MsgType.UMP_INIT, MsgType.LOBBY_THIRD_INIT_COMPLETE, MsgType.LOBBY_MAIN_OPEN })
         {
             var k = key;
@@ -64,18 +56,9 @@ public abstract class StartupTestBase : ServicesTestBase
         {
             (framed as FramedConsent)?.Frame();
             Scheduler.Frame(seconds);
-            Runtime.Tick(seconds);
+            Host.Frame(seconds);
             CodePipeline.OnMainThreadUpdate();
-            Stage.inst.Tick(seconds);
-            RealSeconds += seconds;
         }
-    }
-
-    /// <summary>Forgets the window registry, the packages and every class-wide window and sound setting.</summary>
-    static void ResetWindowLayer()
-    {
-        WindowLayerReset.All();
-        SoundTool.Reset();
     }
 
     /// <summary>
@@ -88,25 +71,5 @@ public abstract class StartupTestBase : ServicesTestBase
         UIPackage.AddPackageFromText(standIn, name + " (stand-in)");
     }
 
-    /// <summary>The game-state managers a hand-over makes, dropped so the next test starts without them.</summary>
-    static void DropGameState()
-    {
-        if (Chimera.Game.GameState.IdleInfoManager.HasInstance) EngineObject.DestroyImmediate(Chimera.Game.GameState.IdleInfoManager.Inst.gameObject);
-        if (Chimera.Game.GameState.IdleManager.HasInstance) EngineObject.DestroyImmediate(Chimera.Game.GameState.IdleManager.Inst.gameObject);
-        if (Chimera.Game.GameState.MorvelManager.HasInstance) EngineObject.DestroyImmediate(Chimera.Game.GameState.MorvelManager.Inst.gameObject);
-        if (Chimera.Game.GameState.SceneLoadAsync.HasInstance) EngineObject.DestroyImmediate(Chimera.Game.GameState.SceneLoadAsync.Inst.gameObject);
-        Chimera.Game.GameState.GameData.ResetForTests();
-        DailyResetModel.ResetForTests();
-        GameModel.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        DropGameState();
-        ResetWindowLayer();
-        Runtime.Reset();
-        Message.ClearForTests();
-        CodePipeline.ClearForTests();
-        base.Dispose();
-    }
+    public override void Dispose() => base.Dispose();
 }

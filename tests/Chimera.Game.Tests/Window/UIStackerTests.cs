@@ -32,19 +32,30 @@ public class UIStackerTests : WindowTestBase
     }
 
     [Fact]
-    public void Every_open_and_close_names_the_top_visible_window_once()
+    public void Every_open_and_close_names_the_top_visible_window_and_the_log_shows_each_window()
     {
-        WindowManager.Open(TestWin.Panel);
-        WindowManager.Open(TestWin.Page);
-        WindowManager.Close(TestWin.Page);
-        WindowManager.Open(TestWin.Toast, "hi");
-        Win<ToastWindow>(TestWin.Toast).visible = false;   // hidden windows do not count
-        WindowManager.Close(TestWin.Panel);
-        UIStacker.UpdateActiveState();
-        WindowManager.Close(TestWin.Toast);
+        var names = new List<string>();
+        void Step(Action act) { act(); names.Add(UIStacker.CurActiveState); }
 
-        Assert.Equal(new[] { "WIN_Panel", "WIN_Page", "WIN_Panel", "WIN_Toast", "STATE_NONE" }, screens.Screens);
-        Assert.Equal("STATE_NONE", UIStacker.CurActiveState);
+        Step(() => WindowManager.Open(TestWin.Panel));
+        Step(() => WindowManager.Open(TestWin.Page));
+        Step(() => WindowManager.Close(TestWin.Page));
+        Step(() => WindowManager.Open(TestWin.Toast, "hi"));
+        Step(() =>
+        {
+            Win<ToastWindow>(TestWin.Toast).visible = false;   // hidden windows do not count
+            WindowManager.Close(TestWin.Panel);
+            UIStacker.UpdateActiveState();
+        });
+        Step(() => WindowManager.Close(TestWin.Toast));
+
+        Assert.Equal(new[] { "WIN_Panel", "WIN_Page", "WIN_Panel", "WIN_Toast", "STATE_NONE", "STATE_NONE" }, names);
+        Assert.Empty(screens.Screens); // the analytics service hears of no screen
+        Assert.Equal(new[]
+        {
+            "Window opened: Panel", "Window opened: Page", "Window closed: Page", "Window opened: Toast",
+            "Window closed: Panel", "Window closed: Toast",
+        }, logs.Where(l => l.level == Chimera.Engine.LogLevel.Info && l.text.StartsWith("Window ")).Select(l => l.text));
     }
 
     [Fact]

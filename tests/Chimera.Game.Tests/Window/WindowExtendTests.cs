@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chimera.Engine;
 using Chimera.Engine.UI;
 using Chimera.Game.Framework;
 using Xunit;
@@ -102,20 +103,68 @@ public class WindowExtendTests : WindowTestBase
         Assert.Equal(new Vector2(-200, -500), layer.xy);
     }
 
-    [Fact]
-    public void Escape_closes_a_window_that_asks_for_it_only_while_it_is_on_top()
+    static void Escape()
     {
-        WindowManager.Open(TestWin.Config, FitScreen.Center, true);
-        WindowManager.Open(TestWin.Panel);
-        Stage.inst.HandleKey(UIKey.Escape);
+        Stage.inst.HandleKey(KeyCode.Escape);
         Stage.inst.Tick(1f / 60);
-        Assert.True(WindowManager.IsOpened(TestWin.Config));
+    }
 
-        WindowManager.Close(TestWin.Panel);
+    static GObject CloseButton(WindowExtend win) => win.frame.GetChild("btnClose");
+
+    [Fact]
+    public void Escape_closes_the_topmost_window_with_a_close_action_one_per_press()
+    {
+        WindowManager.Open(TestWin.Page);
+        WindowManager.Open(TestWin.Modal, 0.4f, false);
+        WindowManager.Open(TestWin.Toast, "hi");           // no way to close it: passed over
+        var modal = Win<ModalWindow>(TestWin.Modal);
+        CloseButton(modal).visible = false;                // a modal window without a way out keeps the key
+
+        Escape();
+        Assert.True(WindowManager.IsOpened(TestWin.Modal));
+        Assert.True(WindowManager.IsOpened(TestWin.Page));
+
+        CloseButton(modal).visible = true;
+        Escape();
+        Assert.False(WindowManager.IsOpened(TestWin.Modal));
+        Assert.True(WindowManager.IsOpened(TestWin.Page)); // one window per press
         Stage.inst.Tick(1f / 60);                          // the key went down in an earlier frame
-        Assert.True(WindowManager.IsOpened(TestWin.Config));
-        Stage.inst.HandleKey(UIKey.Escape);
-        Stage.inst.Tick(1f / 60);
+        Assert.True(WindowManager.IsOpened(TestWin.Page));
+        Escape();
+        Assert.False(WindowManager.IsOpened(TestWin.Page));
+
+        WindowManager.Open(TestWin.Panel);
+        var overlay = new GComponent();                    // the consent form or a video on top
+        overlay.SetSize(640, 1136);
+        GRoot.inst.AddChild(overlay);
+        Escape();
+        Assert.True(WindowManager.IsOpened(TestWin.Panel));
+        overlay.Dispose();
+        Escape();
+        Assert.False(WindowManager.IsOpened(TestWin.Panel));
+    }
+
+    [Fact]
+    public void Escape_works_the_close_control_and_closes_plainly_when_that_did_not_close_the_window()
+    {
+        int clicks = 0;
+        WindowManager.Open(TestWin.Panel);
+        var panel = Win<PanelWindow>(TestWin.Panel);
+        CloseButton(panel).onClick.Set(() => { clicks++; panel.Close(); }); // the window's own close logic
+        Escape();
+        Assert.Equal(1, clicks);
+        Assert.False(WindowManager.IsOpened(TestWin.Panel));
+
+        WindowManager.Open(TestWin.Panel);
+        CloseButton(Win<PanelWindow>(TestWin.Panel)).onClick.Set(() => clicks++); // a close button that does not close yet
+        Escape();
+        Assert.Equal(2, clicks);
+        Assert.False(WindowManager.IsOpened(TestWin.Panel));
+        Assert.Empty(Warnings);
+
+        WindowManager.Open(TestWin.Config, FitScreen.Center, true);
+        CloseButton(Win<ConfigWindow>(TestWin.Config)).visible = false;
+        Escape();                                          // a window that closes on Escape needs no control
         Assert.False(WindowManager.IsOpened(TestWin.Config));
     }
 

@@ -3,40 +3,32 @@ using Chimera.Engine;
 using Chimera.Engine.UI;
 using Chimera.Game.Framework;
 using Chimera.Game.Services;
+using Chimera.Tests.Shared;
 
 namespace Chimera.Game.Tests.WindowLayer;
 
-/// <summary>Fresh UI root, packages, window registry and class-wide window settings per test; the log lines it wrote.</summary>
+/// <summary>A fresh game on the shared host per test (UI root, packages, window registry and class-wide window settings); the log lines it wrote.</summary>
 public abstract class WindowTestBase : IDisposable
 {
-    protected readonly List<(LogLevel level, string text)> logs = new();
+    protected readonly TestHost host = new(GameReset.All);
+    protected readonly LogCapture logs = new();
     protected readonly ScreenRecorder screens = new();
-    readonly Action<LogLevel, string> _onLog;
 
     protected WindowTestBase()
     {
-        ResetAll();
         SdkLinks.Analytics = screens;
         WindowExtend.calleeWindowOpen = UIStacker.OnWindowOpen;
         WindowExtend.calleeWindowClose = UIStacker.OnWindowClose;
-        _onLog = (l, m) => { lock (logs) logs.Add((l, m)); };
-        Log.MessageLogged += _onLog;
-    }
-
-    static void ResetAll()
-    {
-        WindowLayerReset.All();
-        SdkLinks.Reset();
     }
 
     public virtual void Dispose()
     {
-        Log.MessageLogged -= _onLog;
-        ResetAll();
+        logs.Dispose();
+        host.Dispose();
     }
 
-    protected IEnumerable<string> Warnings => logs.Where(l => l.level == LogLevel.Warning).Select(l => l.text);
-    protected IEnumerable<string> Errors => logs.Where(l => l.level == LogLevel.Error).Select(l => l.text);
+    protected IEnumerable<string> Warnings => logs.Warnings;
+    protected IEnumerable<string> Errors => logs.Errors;
 
     /// <summary>Advances the UI's real-time clock by <paramref name="seconds"/> in frames of 1/60 s.</summary>
     protected static void Run(float seconds, float step = 1f / 60)

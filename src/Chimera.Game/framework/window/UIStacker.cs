@@ -73,6 +73,19 @@ public static class UIStacker
         return null;
     }
 
+    /// <summary>Whether a shown window with a modal layer lies above <paramref name="win"/> on the root.</summary>
+    public static bool HasModalAbove(Window win)
+    {
+        var root = GRoot.inst;
+        for (int i = root.numChildren - 1; i >= 0; i--)
+        {
+            var child = root.GetChildAt(i);
+            if (child == win) return false;
+            if (child is WindowExtend { useModal: true, visible: true }) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Tells the occluding full-screen windows on the root, from the top: the first that is not closing shows,
     /// every lower one hides; closing ones are skipped. With <paramref name="hiddenAll"/> every one hides.

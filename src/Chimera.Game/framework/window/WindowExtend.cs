@@ -357,9 +357,64 @@ public class WindowExtend : Window
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (closeWhenEscape && Stage.inst.GetKeyDown(UIKey.Escape) && parent != null
-            && parent.GetChildAt(parent.numChildren - 1) == this && onStage)
-            Close(onlyHideWhenClose);
+        var stage = Stage.inst;
+        if (!stage.GetKeyDown(KeyCode.Escape) || !onStage || BackKeyTarget() != this) return;
+        stage.ConsumeKey(KeyCode.Escape);
+        OnBackKey();
+    }
+
+    // ---- back key
+
+    /// <summary>The control that closes this window, while it shows: a "btnClose" child of its frame or of its content.</summary>
+    protected virtual GObject closeControl
+    {
+        get
+        {
+            var control = frame?.GetChild("btnClose") ?? contentPane?.GetChild("btnClose");
+            return control is { visible: true, touchable: true } ? control : null;
+        }
+    }
+
+    /// <summary>Whether the back key (Escape) can close this window: it closes on Escape, or it shows a close control.</summary>
+    public bool hasCloseAction => closeWhenEscape || closeControl != null;
+
+    /// <summary>
+    /// What the back key does: a window that closes on Escape closes; otherwise its close control is clicked, so
+    /// the window's own close logic runs, and when that click did not close it (nothing answers the control
+    /// yet) the window closes plainly: the back key never leaves the player stuck.
+    /// </summary>
+    protected virtual void OnBackKey()
+    {
+        if (!closeWhenEscape && closeControl is { } control)
+        {
+            if (control is GButton button) button.FireClick();
+            else control.onClick.Call();
+            if (isDisposed || !onStage || windowId != null && WindowManager.IsClosing(windowId)) return;
+        }
+        Close(onlyHideWhenClose);
+    }
+
+    /// <summary>
+    /// The window the back key closes: from the top of the UI root, the first shown window with a close action.
+    /// A modal window without one, or anything else on top that takes touches (the consent form, a video), keeps
+    /// the key from the windows under it; windows already closing are passed over.
+    /// </summary>
+    public static WindowExtend BackKeyTarget()
+    {
+        var root = GRoot.inst;
+        for (int i = root.numChildren - 1; i >= 0; i--)
+        {
+            var child = root.GetChildAt(i);
+            if (!child.visible) continue;
+            if (child is WindowExtend win)
+            {
+                if (win.windowId != null && WindowManager.IsClosing(win.windowId)) continue;
+                if (win.hasCloseAction) return win;
+                if (win.useModal) return null;
+            }
+            else if (child is not Window && child.touchable) return null;
+        }
+        return null;
     }
 
     public override void Dispose()

@@ -77,6 +77,7 @@ public static class WindowManager
                 {
                     hidden.onOpened.Clear();
                     _lstOpeningWindow.Remove(windowId);
+                    Log.Info("Window opened: " + windowId);
                     RunCallback(onOpened, windowId);
                 });
                 _lstOpeningWindow.Add(windowId);
@@ -96,6 +97,7 @@ public static class WindowManager
                 _lstOpeningWindow.Remove(windowId);
                 if (!_lstOpenedWindow.Contains(windowId)) _lstOpenedWindow.Add(windowId);
             }
+            Log.Info("Window opened: " + windowId);
             RunCallback(onOpened, windowId);
         });
         if (!info.multiOpen) _lstOpeningWindow.Add(windowId);
@@ -156,6 +158,7 @@ public static class WindowManager
         {
             win.onClosed.Clear();
             if (single) _lstClosingWindow.Remove(windowId);
+            Log.Info((win.onlyHideWhenClose ? "Window hidden: " : "Window closed: ") + windowId);
             if (!win.onlyHideWhenClose)
             {
                 if (single) _lstOpenedWindow.Remove(windowId);

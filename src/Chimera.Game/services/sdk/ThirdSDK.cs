@@ -56,12 +56,9 @@ public sealed class ThirdSDK
     public static void SetUserProperty(string name, string property) => FirebaseSDK.inst.SetUserProperty(name, property);
     public static void SetIgnoreEvent(string ignoreStr) => CommonManager.inst.SetIgnoreEvent(ignoreStr);
 
-    /// <summary>Names the current analytics screen; the desktop records it in the analytics journal.</summary>
-    public static void SetAnalyticsCurrentScreen(string screenName, string screenClass)
-    {
-        try { SdkLinks.Analytics.SetCurrentScreen(screenName, screenClass); }
-        catch (Exception e) { Chimera.Engine.Log.Exception(e, "@ThirdSDK SetAnalyticsCurrentScreen"); }
-    }
+    /// <summary>Does nothing: the window stack names its screens here, and no screen reaches the analytics service.
+    /// The game log shows each window that opens and closes instead.</summary>
+    public static void SetAnalyticsCurrentScreen(string screenName, string screenClass) { }
 
     /// <summary>Crash-report entry of the inactive crash-report manager: nothing leaves the device.</summary>
     public static void RecordException(string name, string reason, string stackTrace) { }
