@@ -65,6 +65,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Quads of particles, sprites and lines batched in the 3D pass last frame.</summary>
     public int sceneBatchedQuads => _scene?.batchedQuads ?? 0;
 
+    /// <summary>Vertices of the meshes drawn last frame.</summary>
+    public int sceneMeshVertices => _scene?.meshVertices ?? 0;
+
     /// <summary>Longest frame step handed to the game (after the window was minimized or dragged, say).</summary>
     public const float MaxFrameStep = 1f / 3f;
 

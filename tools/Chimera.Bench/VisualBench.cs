@@ -58,8 +58,14 @@ public static class VisualBench
     static int Headless(int only)
     {
         Console.WriteLine("visual: rigs of 12 bones built of primitives, animating (idle, run, attack with an event)");
+        Measure(20, print: false); // the code reaches its optimized builds before anything is measured
         Console.WriteLine("rigs  primitives  draws merged  merge ms/rig  logic ms/frame  bytes/frame");
-        foreach (int n in only > 0 ? new[] { only } : new[] { 5, 20, 50 })
+        foreach (int n in only > 0 ? new[] { only } : new[] { 5, 20, 50 }) Measure(n, print: true);
+        return 0;
+    }
+
+    static void Measure(int n, bool print)
+    {
         {
             Runtime.Reset();
             Time.SetRealClock(() => 0);
@@ -83,9 +89,8 @@ public static class VisualBench
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             int attacks = rigs.Sum(r => r.GetComponent<RigDriver>().attacks);
-            Console.WriteLine($"{n,4}  {primitives,10}  {merged,12}  {mergeMs,12:F3}  {DrawBench.Median(ms),14:F4}  {bytes / (double)(rounds * frames),11:F1}   ({attacks} attack events)");
+            if (print) Console.WriteLine($"{n,4}  {primitives,10}  {merged,12}  {mergeMs,12:F3}  {DrawBench.Median(ms),14:F4}  {bytes / (double)(rounds * frames),11:F1}   ({attacks} attack events)");
         }
-        return 0;
     }
 
     // ----- window
@@ -104,9 +109,9 @@ public static class VisualBench
         if (exit != 0) return exit;
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
         Console.WriteLine($"visual draw: {n} rigs, game view {Screen.width}x{Screen.height}, LP_NUM_THREADS={threads}, GLIBC_TUNABLES={Environment.GetEnvironmentVariable("GLIBC_TUNABLES") ?? "none"}");
-        Console.WriteLine($"phase      draws  batched quads  median ms  p99 ms  bytes/frame   ({Rounds} blocks of {BlockFrames} frames each, alternating)");
+        Console.WriteLine($"phase      draws  mesh vertices  batched quads  median ms  p99 ms  bytes/frame   ({Rounds} blocks of {BlockFrames} frames each, alternating)");
         foreach (var p in timing.Phases)
-            Console.WriteLine($"{p.name,-9}  {p.draws,5}  {p.quads,13}  {p.median,9:F2}  {p.p99,6:F2}  {p.bytes,11:F0}");
+            Console.WriteLine($"{p.name,-9}  {p.draws,5}  {p.vertices,13}  {p.quads,13}  {p.median,9:F2}  {p.p99,6:F2}  {p.bytes,11:F0}");
         for (int k = 0; k < 2; k++) Console.WriteLine($"  {(k == 0 ? "unmerged" : "merged")}: drawing {timing.renderMs[k] / timing.counted[k]:F2} ms, present {timing.presentMs[k] / timing.counted[k]:F2} ms");
         return 0;
     }
@@ -262,7 +267,7 @@ public static class VisualBench
         }
     }
 
-    sealed record Phase(string name, int draws, int quads, double median, double p99, double bytes);
+    sealed record Phase(string name, int draws, int vertices, int quads, double median, double p99, double bytes);
 
     /// <summary>Times each whole frame; after the warm-up, blocks alternate between the primitives and the merged rigs.</summary>
     sealed class PhaseBackend : IBackend
@@ -273,7 +278,7 @@ public static class VisualBench
         readonly List<double>[] _frames = { new(Rounds * BlockFrames), new(Rounds * BlockFrames) };
         readonly List<double>[] _blocks = { new(Rounds), new(Rounds) };
         readonly long[] _bytes = new long[2];
-        readonly int[] _draws = new int[2], _quads = new int[2];
+        readonly int[] _draws = new int[2], _quads = new int[2], _vertices = new int[2];
         int _frame;
         long _blockBytes;
         double _blockSum;
@@ -338,6 +343,7 @@ public static class VisualBench
                 _bytes[k] += GC.GetAllocatedBytesForCurrentThread() - _blockBytes;
                 _draws[k] = _inner.sceneDrawCalls;
                 _quads[k] = _inner.sceneBatchedQuads;
+                _vertices[k] = _inner.sceneMeshVertices;
             }
             _frame++;
             if (_frame == TotalFrames)
@@ -345,7 +351,7 @@ public static class VisualBench
                 {
                     var sorted = _frames[k].Order().ToArray();
                     double p99 = sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
-                    Phases.Add(new Phase(k == 0 ? "unmerged" : "merged", _draws[k], _quads[k], DrawBench.Median(_blocks[k]), p99, _bytes[k] / (double)(Rounds * BlockFrames)));
+                    Phases.Add(new Phase(k == 0 ? "unmerged" : "merged", _draws[k], _vertices[k], _quads[k], DrawBench.Median(_blocks[k]), p99, _bytes[k] / (double)(Rounds * BlockFrames)));
                 }
         }
 

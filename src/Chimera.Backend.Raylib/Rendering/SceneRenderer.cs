@@ -55,6 +55,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Mesh draws (and batch flushes of sprites, lines and particles) of the last frame.</summary>
     public int drawCalls { get; private set; }
+    /// <summary>Vertices of the meshes drawn last frame (what the software renderer's cost follows most).</summary>
+    public int meshVertices { get; private set; }
     /// <summary>Quads sent through the batch last frame (particles, sprites, line segments).</summary>
     public int batchedQuads { get; private set; }
     public GpuTextures textures => _textures;
@@ -74,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         drawCalls = 0;
         batchedQuads = 0;
+        meshVertices = 0;
         _textures.targets.Collect();
         _blits.Run();
         _cameras.Clear();
@@ -274,6 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         program.Apply(mat, _textures, mat.shader == ShaderLibrary.Unlit);
         RL.DrawMesh(entry.mesh, program.material, Matrix4x4.Transpose(world * FlipZ));
         drawCalls++;
+        meshVertices += entry.mesh.VertexCount;
     }
 
     void FlushBatch()
