@@ -44,6 +44,7 @@ public static class GameReset
         QelMainThreadDispatcher.inst = null;
         Runner.FrankensteinManager.inst = null;
         Runner.FrankensteinManager.gameLv = 0;
+        Puppet.PuppetReset.All();
     }
 
     /// <summary>The window registry, opened windows and every class-wide window setting (the toolkit's own state is reset with it).</summary>
