@@ -13,6 +13,7 @@ namespace Chimera.Game.GameState;
 public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
 {
     PlayData _playData;
+    bool _playDataStale;
     float dataSaveTime;
     readonly float dataSaveTimer = 3f;
     GameInfo _gameInfo;
@@ -122,6 +123,7 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
     public void ModifiedData<T>(string key, T data)
     {
         GameData.Save(key, data);
+        _playDataStale = false;
         if (_playData == null) _ = playData;
         else _playData.SetValue(JsonUtlis.DicToJson(GameData.dicJson));
     }
@@ -150,6 +152,18 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
         ModifiedData(id, info);
     }
 
+    /// <summary>
+    /// For records handed in every frame (the auto machine's, the transfer save's): the live record is the store's at
+    /// once, its text and the tutorial's view follow at the next use of the texts, at the latest with the next write to
+    /// the preference. Nothing is serialised per frame.
+    /// </summary>
+    public void SetRecordEachFrame<T>(string id, T info) where T : class
+    {
+        if (info == null || id == null) return;
+        GameData.SaveLater(id, info);
+        _playDataStale = true;
+    }
+
     /// <summary>The whole store as one node for the tutorial's queries, registered on first use.</summary>
     public PlayData playData
     {
@@ -165,7 +179,12 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
     }
 
     /// <summary>Writes the whole store to the preference "idle_game_data" and to disk.</summary>
-    public void ModifiedRegistry() => GameData.PrefsSave(null);
+    public void ModifiedRegistry()
+    {
+        GameData.PrefsSave(null);
+        if (_playDataStale && _playData != null) _playData.SetValue(JsonUtlis.DicToJson(GameData.dicJson));
+        _playDataStale = false;
+    }
 
     // ----- machine records -----
 

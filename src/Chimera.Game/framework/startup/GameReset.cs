@@ -25,6 +25,8 @@ public static class GameReset
         TimeUtils.ResetCache();
         InternalTimeUtil.ResetCache();
         GameData.ResetForTests();
+        Production.Motions.Clear();
+        Production.ProductionReset.All();
         DailyResetModel.ResetForTests();
         GameModel.ResetForTests();
         LangueTool.Override = "";
