@@ -4,10 +4,10 @@ namespace Chimera.Engine;
 
 /// <summary>
 /// Base of tuning assets authored as data files (machine configs, price lists, part lists): a resource
-/// "path.json" holding <c>{ "asset": { "field": value, ... } }</c>, where an optional "type" member names a
+/// "path.json" holding <c>{ "asset": { "field": value, ... } }</c>, where an optional "assetType" member names a
 /// subclass of the field's type. Scene and template fields of an asset type name a file as
 /// <c>{ "res": "path" }</c> (each file is read once and every field naming it shares the one object), or hold
-/// the asset inline as an object (with "type" for a subclass). Values follow the scene file rules; a template is
+/// the asset inline as an object (with "assetType" for a subclass). Values follow the scene file rules; a template is
 /// <c>{ "template": "Prefabs/Name" }</c>; an asset file has no objects to refer to.
 /// </summary>
 public abstract class DataAsset : IAsset
@@ -15,12 +15,15 @@ public abstract class DataAsset : IAsset
     /// <summary>The resource path the asset was read from ("" for an inline one).</summary>
     [NonSerializedData] public string assetPath = "";
 
-    static DataAsset() => DataValues.RegisterSubtypes(typeof(DataAsset), "type", DataAssets.ResolveType);
+    static DataAsset() => DataValues.RegisterSubtypes(typeof(DataAsset), DataAssets.KindKey, DataAssets.ResolveType);
 }
 
 /// <summary>Reads <see cref="DataAsset"/> files of the resource store and keeps each one loaded once.</summary>
 public static class DataAssets
 {
+    /// <summary>The member that names a subclass of the field's asset type.</summary>
+    public const string KindKey = "assetType";
+
     static readonly Dictionary<string, DataAsset> Cache = new(StringComparer.Ordinal);
     static readonly object Gate = new();
 
@@ -89,25 +92,25 @@ public static class DataAssets
                 return null;
             }
             var made = type;
-            if (body.TryGetProperty("type", out var kind))
+            if (body.TryGetProperty(KindKey, out var kind))
             {
                 var named = kind.ValueKind == JsonValueKind.String ? ResolveType(kind.GetString()) : null;
                 if (named == null || !type.IsAssignableFrom(named) || named.IsAbstract)
                 {
-                    Log.Error($"{source}: asset.type: {kind.GetRawText()} is no {type.Name}");
+                    Log.Error($"{source}: asset.{KindKey}: {kind.GetRawText()} is no {type.Name}");
                     return null;
                 }
                 made = named;
             }
             if (made.IsAbstract)
             {
-                Log.Error($"{source}: asset: {type.Name} is abstract; name the kind of asset with \"type\"");
+                Log.Error($"{source}: asset: {type.Name} is abstract; name the kind of asset with \"{KindKey}\"");
                 return null;
             }
             var ctx = new Context(source);
             var asset = (DataAsset)Activator.CreateInstance(made, nonPublic: true)!;
             asset.assetPath = source;
-            DataValues.SetFields(asset, body, ctx, "asset", "type");
+            DataValues.SetFields(asset, body, ctx, "asset", KindKey);
             if (ctx.Errors > 0) Log.Error($"{source}: {ctx.Errors} error(s) in the asset; what they name keeps its default");
             return asset;
         }

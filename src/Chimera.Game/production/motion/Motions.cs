@@ -198,6 +198,15 @@ public static class Motions
         _runner = go.AddComponent<MotionRunner>();
     }
 
+    /// <summary>The running motions, for a developer log.</summary>
+    public static string Describe()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < _count; i++)
+            sb.Append($"[{_items[i].kind} {_items[i].target?.name} {_items[i].elapsed:0.00}/{_items[i].duration:0.00} guard {_items[i].guard} parent {(_items[i].target != null ? _items[i].target.parent?.name : "-")}/{_items[i].guardParent?.name}] ");
+        return sb.ToString();
+    }
+
     /// <summary>Drops every motion without telling the owners (a fresh start).</summary>
     public static void Clear()
     {
@@ -212,8 +221,5 @@ public sealed class MotionRunner : Component
 {
     protected override void LateUpdate() => Motions.Step(Time.deltaTime);
 
-    protected override void OnDestroy()
-    {
-        // A runtime reset or a scene switch that took the runner: motions of objects still alive go on with a new one.
-    }
+
 }
