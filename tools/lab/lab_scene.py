@@ -204,7 +204,7 @@ def slot_belt(path, kind, start, step, count, y=0.62, extra=None, strip=True, fl
                 rx, rz = sx + dx * i, sz + dz * i
                 children.append(prim(f"Roller{i}", "Cylinder", (rx, 0.4, rz), (0.16, 0.42, 0.16), ROLLER,
                                      rot=[0, 0, 90] if not along_x else [90, 0, 0],
-                                     comps=[{"type": "SpinSelf", "fields": {"_spinSpeed": 6, "_spinAxis": [1, 0, 0] if along_x else [0, 0, 1], "_isSpin": True}}]))
+                                     comps=[{"type": "SpinSelf", "fields": {"_spinSpeed": 6, "_spinAxis": [0, 0, 1] if along_x else [1, 0, 0], "_isSpin": True}}]))
     fields = {"lstPoint": [ref(f"{path}/Slot{i}") for i in range(count)], "conveyorSpeed": speed, "distanceThershold": 0.05,
               "pointLenth": count if point_len is None else point_len, "isFlow": flow}
     fields.update(extra or {})
@@ -342,13 +342,19 @@ def scene(a):
         {"type": "AdCamera"},
         {"type": "CameraBrain"}]))
     roots.append(obj("Follow Camera", comps=[{"type": "VirtualCamera", "fields": {
-        "follow": ref("Doctor"), "followOffset": [0, 13, -11], "lookAt": ref("Doctor"), "lookAtOffset": [0, 0, 2.2],
+        "follow": ref("Doctor"), "followOffset": [0, 16, -8], "lookAt": ref("Doctor"), "lookAtOffset": [0, 0, 2.0],
         "followDamping": [0.25, 0.25, 0.25], "fieldOfView": 50}}]))
     roots.append(obj("Directional Light", rot=[50, -30, 0], comps=[
         {"type": "Light", "fields": {"type": "Directional", "color": "#fff4e0", "intensity": 1.0}}]))
     roots.append(obj("RenderSettings", comps=[{"type": "SceneRenderSettings", "fields": {
         "ambientLight": "#8a9bb8", "fog": True, "fogColor": "#d8f0ff", "fogStartDistance": 40, "fogEndDistance": 150}}]))
-    roots.append(prim("LabFloor", "Plane", (0, 0, 2), (2.2, 1, 3.2), FLOOR))
+    roots.append(prim("LabFloor", "Plane", (0, 0, 4), (2.4, 1, 4.0), FLOOR))
+    roots.append(obj("Walls", children=[
+        prim("Back", "Cube", (0, 1.6, 17.6), (21.5, 3.2, 0.4), "#f4f1ec"),
+        prim("BackBand", "Cube", (0, 3.25, 17.6), (21.5, 0.2, 0.5), "#8fd8ff"),
+        prim("Left", "Cube", (-10.6, 1.0, 3), (0.4, 2.0, 29.5), "#f4f1ec"),
+        prim("Right", "Cube", (10.6, 1.0, 3), (0.4, 2.0, 29.5), "#f4f1ec"),
+    ]))
     roots.append(obj("IdleGameCfg", comps=[{"type": "IdleGameCfg", "fields": {"_produceSpeed": 1, "lstSellPrice": [2, 3, 4, 5, 6, 8, 10, 12, 15]}}]))
     prewarm = {"Gene": 24, "Box": 24, "Ball": 24, "Juice": 24, "Cyan": 8, "Purple": 8, "White": 16, "Orange": 10, "Green": 10, "Blue": 10}
     roots.append(obj("Pools", comps=[{"type": "PoolSet", "fields": {"pools": [{"template": good(n), "prewarm": c} for n, c in prewarm.items()]}}]))
