@@ -123,6 +123,27 @@ public static class Motions
         }
     }
 
+    /// <summary>
+    /// The object was put in place by other means (a re-pack): its running motions go on from where it is now, so it
+    /// stays put, and they still end (and their owners hear it) when they were due to.
+    /// </summary>
+    public static void Settle(Transform target)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _items[i];
+            if (!ReferenceEquals(e.target, target)) continue;
+            switch (e.kind)
+            {
+                case MotionKind.LocalMove: e.from = e.to = target.localPosition; break;
+                case MotionKind.WorldMove: e.from = e.to = target.position; break;
+                case MotionKind.LocalRotate: e.qFrom = e.qTo = target.localRotation; e.to = target.localEulerAngles; break;
+            }
+            // A guard on the old parent would end the motion early: the new place is where it belongs now.
+            if (e.guard != MotionGuard.None) e.guardParent = target.parent;
+        }
+    }
+
     static int IndexOf(int id)
     {
         for (int i = 0; i < _count; i++) if (_items[i].id == id) return i;

@@ -130,10 +130,10 @@ public class Storage : Component, IDeposit, IWithdraw
         for (int i = 0; i < _lstProduct.Count && i < pointCount; i++)
         {
             var t = _lstProduct[i].transform;
-            Motions.Kill(t);
             t.SetParent(_lstPoint[i], false);
             t.localPosition = Vector3.Zero;
             t.localEulerAngles = _rotParam.value;
+            Motions.Settle(t); // a move still running (a trade) ends on time, from here
         }
     }
 

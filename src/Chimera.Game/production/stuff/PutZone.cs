@@ -92,10 +92,10 @@ public class PutZone : Component, IMotionOwner
         {
             var item = lstLayItem[i];
             if (item == null) break;
-            Motions.Kill(item.transform);
             item.transform.SetParent(_lstPoint[i], false);
             item.transform.localPosition = Vector3.Zero;
             item.transform.localEulerAngles = _itemEulerAngles;
+            Motions.Settle(item.transform);
         }
     }
 
