@@ -150,7 +150,7 @@ def pad_template():
             {"type": "ProgressBarSetting", "fields": {"slider": ref(name), "valueText": ref(f"{name}/Price")}},
         ], children=[
             prim("Fill", "Cylinder", (0, 0.012, 0), (1.0, 0.012, 1.0), color),
-            obj("Price", pos=(0, 0.6, -0.7), comps=[{"type": "TextLabel", "fields": {"text": "", "fontSize": 28, "color": MONEY}}]),
+            obj("Price", pos=(0, 0.3, -0.75), comps=[world_label("", 26, MONEY)]),
         ])
     root = obj("Pad", comps=[
         {"type": "TriggerTimingCallback", "fields": {"_tagName": "Player", "_stayTiming": 1.0, "_spacingTime": 0.2}},
@@ -321,14 +321,19 @@ def machine_body(path, pos, size, color, band, bands=0, comps=None, children=Non
     return obj(path.split("/")[-1], pos=pos, comps=[anim] + (comps or []), children=kids + (children or []))
 
 
-def label(name, pos, text="", size=30, color="#ffffff"):
-    return obj(name, pos=pos, comps=[{"type": "TextLabel", "fields": {"text": text, "fontSize": size, "color": color}}])
+def world_label(text="", size=26, color="#ffffff"):
+    return {"type": "WorldLabel", "fields": {"text": text, "fontSize": size, "color": color, "offset": [0, 0, 0]}}
+
+
+def label(name, pos, text="", size=26, color="#ffffff"):
+    return obj(name, pos=pos, comps=[world_label(text, size, color)])
 
 
 def strip_bar(path, pos, width=1.4, color=GREEN, active=True):
-    return obj(path.split("/")[-1], pos=pos, active=active, comps=[{"type": "BarView", "fields": {"fill": ref(f"{path}/Fill")}}], children=[
-        prim("Back", "Cube", (0, 0, 0.02), (width, 0.16, 0.06), DARK),
-        prim("Fill", "Cube", (0, 0, -0.02), (width * 0.94, 0.11, 0.06), color)])
+    """A world-space bar above a machine (its timer)."""
+    return obj(path.split("/")[-1], pos=pos, active=active, comps=[
+        {"type": "WorldSlider", "fields": {"offset": [0, 0, 0], "size": [int(width * 70), 14], "fillColor": color}},
+        {"type": "BarView", "fields": {"slider": ref(path)}}])
 
 
 def scene(a):
@@ -495,7 +500,7 @@ def map0(a, blocks):
                                                        "_lstVacancyPoint": [ref(f"{m}/OutputZone/P{i}") for i in range(6)],
                                                        "_onceCreateCount": 1, "_createTween": tween(0.35)}}]),
         obj("Tip", pos=(0, 2.9, 0), comps=[{"type": "ShowTip", "fields": {"tipText": ref(f"{gm}/Tip")}},
-                                           {"type": "TextLabel", "fields": {"text": "0", "fontSize": 30, "color": "#2fd3c6"}}]),
+                                           world_label("0", 28, "#2fd3c6")]),
         obj("TimerBar", pos=(0, 2.45, -1.1), comps=[{"type": "TimerProgressSlider", "fields": {"_slider": ref(f"{gm}/TimerBar/Bar")}}],
             children=[strip_bar(f"{gm}/TimerBar/Bar", (0, 0, 0), width=1.6, active=False)]),
         pad("Pad", (3.2, 0, -3.6)),
@@ -640,7 +645,7 @@ def map1(a, blocks):
             obj("Hole", pos=(0, 0.3, 0), comps=[{"type": "StealthUnlimitedStorage", "fields": {
                 "_lstTypes": ["PRO_GENE"], "_storagePoint": ref(f"{wc}/GeneIntake/Hole"), "_rotParam": tween(0.35, "OutQuad", [0, 90, 0])}}]),
             obj("Tip", pos=(0, 1.4, 0), comps=[{"type": "ShowTip", "fields": {"tipText": ref(f"{wc}/GeneIntake/Tip")}},
-                                               {"type": "TextLabel", "fields": {"text": "0", "fontSize": 28, "color": "#4fe3ff"}}])]),
+                                               world_label("0", 26, "#4fe3ff")])]),
         producer_machine(f"{wc}/CyanMachine", -7.6, 2.8, f["GeneCyan"], f"{wc}/GeneIntake/Hole", f"{wc}/CyanBelt", 1.6, "#4fe3ff"),
         product_belt("CyanBelt", (-6.4, 2.8), (1.0, 0), 5, types=["PRO_CYAN"]),
         producer_machine(f"{wc}/PurpleMachine", -1.2, 2.8, f["CyanPurple"], f"{wc}/CyanBelt", f"{wc}/PurpleBelt", 1.6, "#9b5cff"),

@@ -165,7 +165,7 @@ public sealed class StationRestoreTests : IDisposable
         var cyan = Make(PRO_GENE, PRO_CYAN, hidden.gameObject, cyanBelt.gameObject);
         var purple = Make(PRO_CYAN, PRO_PURPLE, cyanBelt.gameObject, purpleBelt.gameObject);
         var white = Make(PRO_PURPLE, PRO_WHITE, purpleBelt.gameObject, whiteBelt.gameObject);
-        var tip = _lab.Build<ShowTip>("Tip", t => t.tipText = t.gameObject.AddComponent<Chimera.Engine.Rendering.TextLabel>());
+        var tip = _lab.Build<ShowTip>("Tip", t => t.tipText = t.gameObject.AddComponent<Chimera.Engine.UI.WorldLabel>());
         return _lab.Build<WhiteProducer>("Chain", w =>
         {
             w._unlimitedStorage = hidden;

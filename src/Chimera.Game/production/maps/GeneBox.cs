@@ -1,4 +1,5 @@
 using Chimera.Engine;
+using Chimera.Engine.UI;
 using Chimera.Engine.Storage;
 using Chimera.Game.Framework;
 using Chimera.Game.GameState;
@@ -19,7 +20,7 @@ public class GeneBox : Component
     [NonSerializedData] internal float _lastValue = -1;
     [NonSerializedData] float _from, _to, _elapsed = -1;
     [SerializeField] internal EscalateSystem _escalate;
-    [SerializeField] internal Chimera.Engine.Rendering.TextLabel _stageText;
+    [SerializeField] internal WorldLabel _stageText;
     [SerializeField] internal StealthUnlimitedStorage _storage;
     [SerializeField] internal Transform _castTarget;
     [NonSerializedData] Action<object> _onUnlockMap;

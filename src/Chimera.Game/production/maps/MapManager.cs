@@ -1,4 +1,5 @@
 using Chimera.Engine;
+using Chimera.Engine.UI;
 using Chimera.Engine.Storage;
 using Chimera.Game.Framework;
 using Chimera.Game.GameState;
@@ -111,7 +112,7 @@ public class MapSwitcher : Component
     public int unlockIndex = 1;
     [SerializeField] internal EscalateSystem _escalate;
     [SerializeField] internal MapManager _manager;
-    [SerializeField] internal Chimera.Engine.Rendering.TextLabel _textTip;
+    [SerializeField] internal WorldLabel _textTip;
     [SerializeField] internal Transform _castTarget;
     [NonSerializedData] Action _cost, _unlock;
 

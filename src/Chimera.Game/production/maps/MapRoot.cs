@@ -1,18 +1,21 @@
 using Chimera.Engine;
 using Chimera.Engine.Navigation;
 using Chimera.Engine.Rendering;
+using Chimera.Engine.UI;
 
 namespace Chimera.Game.Production;
 
 /// <summary>
 /// The root of one map. Both maps stay alive (their machines keep listening and working); the map that is not open
-/// is hidden: nothing under it is drawn, its walkable grid is off, and carriers and pads ignore what lies under it.
+/// is hidden: nothing under it is drawn (meshes and world-space bars, labels and images), its walkable grid is off,
+/// and carriers and pads ignore what lies under it.
 /// </summary>
 public sealed class MapRoot : Component
 {
     static readonly List<MapRoot> Hidden = new();
-    readonly List<Renderer> _off = new();
+    readonly List<Component> _off = new();
     readonly List<Renderer> _scan = new();
+    readonly List<WorldUI> _scanUi = new();
     bool _hidden;
 
     public bool isHidden => _hidden;
@@ -38,7 +41,7 @@ public sealed class MapRoot : Component
         foreach (var grid in GetComponentsInChildren<NavGrid>(true)) grid.enabled = shown;
         if (shown)
         {
-            foreach (var r in _off) if (r != null) r.enabled = true;
+            foreach (var c in _off) if (c != null) c.enabled = true;
             _off.Clear();
         }
         else HideRenderers();
@@ -71,6 +74,16 @@ public sealed class MapRoot : Component
             _off.Add(r);
         }
         _scan.Clear();
+        _scanUi.Clear();
+        gameObject.GetComponentsInChildren(true, _scanUi);
+        for (int i = 0; i < _scanUi.Count; i++)
+        {
+            var w = _scanUi[i];
+            if (!w.enabled) continue;
+            w.enabled = false;
+            _off.Add(w);
+        }
+        _scanUi.Clear();
     }
 
     protected override void OnDestroy() => Hidden.Remove(this);

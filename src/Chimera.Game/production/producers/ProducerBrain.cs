@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chimera.Engine;
+using Chimera.Engine.UI;
 using Chimera.Engine.Pools;
 using Chimera.Engine.Rendering;
 using Chimera.Engine.Storage;
@@ -27,7 +28,7 @@ public class ProducerBrain : Component
     [SerializeField] internal TimerTrigger _producerTimer;
     [SerializeField] internal EscalateSystem _escalate;
     [NonSerializedData] internal EscalatProducerSO _producerCfg;
-    [SerializeField] internal TextLabel _stageText;
+    [SerializeField] internal WorldLabel _stageText;
     public bool isFree;
     [NonSerializedData] internal bool _lastWorkState;
     [SerializeField] internal Transform _unlockCast;

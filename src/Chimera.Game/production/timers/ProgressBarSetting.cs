@@ -1,4 +1,5 @@
 using Chimera.Engine;
+using Chimera.Engine.UI;
 using Chimera.Engine.Rendering;
 using Chimera.Game.GameState;
 
@@ -8,8 +9,8 @@ namespace Chimera.Game.Production;
 public class ProgressBarSetting : Component
 {
     public BarView slider;
-    public TextLabel valueText;
-    public TextLabel tipText;
+    public WorldLabel valueText;
+    public WorldLabel tipText;
     [NonSerializedData] long _shownValue = long.MinValue;
 
     public void SetProgressBar(float curValue, float maxValue)

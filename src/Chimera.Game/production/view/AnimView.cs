@@ -1,15 +1,18 @@
 using System.Numerics;
 using Chimera.Engine;
+using Chimera.Engine.Animation;
 
 namespace Chimera.Game.Production;
 
 /// <summary>
 /// The animator of a machine model: named bool, int, float and trigger parameters set by the machine code, and the
 /// few moving parts a primitive model shows for them (spinning parts while a bool is on, a pop on a trigger, a fill
-/// level from a float, a coloured band per stage from an int). The one place the factory drives its animation.
+/// level from a float, a coloured band per stage from an int). With an <see cref="animator"/> (a controller of the
+/// model's own clips) the parameters it knows reach it too. The one place the factory drives its animation.
 /// </summary>
 public sealed class AnimView : Component, IMotionOwner
 {
+    public Animator animator;
     /// <summary>While this bool is true, <see cref="spinners"/> turn around <see cref="spinAxis"/>.</summary>
     public string workBool = "";
     public List<Transform> spinners = new();
@@ -31,15 +34,35 @@ public sealed class AnimView : Component, IMotionOwner
     bool _fillKnown;
     bool _popping;
 
-    public void SetBool(string param, bool value) => Set(param, value ? 1 : 0);
+    public void SetBool(string param, bool value)
+    {
+        Set(param, value ? 1 : 0);
+        if (Knows(param)) animator.SetBool(param, value);
+    }
+
     public bool GetBool(string param) => Get(param) != 0;
-    public void SetInteger(string param, int value) => Set(param, value);
+
+    public void SetInteger(string param, int value)
+    {
+        Set(param, value);
+        if (Knows(param)) animator.SetInteger(param, value);
+    }
+
     public int GetInteger(string param) => (int)Get(param);
-    public void SetFloat(string param, float value) => Set(param, value);
+
+    public void SetFloat(string param, float value)
+    {
+        Set(param, value);
+        if (Knows(param)) animator.SetFloat(param, value);
+    }
+
     public float GetFloat(string param) => Get(param);
+
+    bool Knows(string param) => animator != null && animator.isInitialized && animator.HasParameter(param);
 
     public void SetTrigger(string param)
     {
+        if (Knows(param)) animator.SetTrigger(param);
         if (!isActiveAndEnabled) return;
         for (int i = 0; i < popTriggers.Count; i++)
             if (popTriggers[i] == param) { Pop(); return; }
@@ -48,6 +71,11 @@ public sealed class AnimView : Component, IMotionOwner
     /// <summary>Starts every moving part over from its beginning (belts and machines of a line run in step).</summary>
     public void Restart()
     {
+        if (animator != null && animator.isInitialized)
+        {
+            var state = animator.GetCurrentAnimatorStateInfo(0);
+            if (state.isValid) animator.Play(state.fullPathHash, 0, 0f);
+        }
         for (int i = 0; i < spinners.Count; i++)
             if (spinners[i] != null) spinners[i].localRotation = Quaternion.Identity;
     }

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Chimera.Engine;
+using Chimera.Engine.UI;
 
 namespace Chimera.Game.Production;
 
 /// <summary>
-/// A world bar over a pad or a machine: <see cref="value"/> 0..1 grows <see cref="fill"/> (along x from its left
-/// end, or as a disc from its centre). Showing and hiding is the bar object's own active state.
+/// A bar over a pad or a machine: <see cref="value"/> 0..1 fills the world-space slider drawn above it and grows the
+/// 3D fill of a pad's ring (along x from its left end, or as a disc from its centre), whichever it has. Showing and
+/// hiding is the bar object's own active state.
 /// </summary>
 public sealed class BarView : Component
 {
+    public WorldSlider slider;
     public Transform fill;
     /// <summary>Grow the fill as a disc (x and z) instead of along x.</summary>
     public bool radial;
@@ -37,6 +40,7 @@ public sealed class BarView : Component
 
     void Show()
     {
+        if (slider != null) slider.value = _value;
         if (fill == null) return;
         if (!_known) { _full = fill.localScale; _home = fill.localPosition; _known = true; }
         float k = Math.Max(0.001f, _value);
@@ -49,14 +53,15 @@ public sealed class BarView : Component
     }
 }
 
-/// <summary>A world image (an icon over a machine or a board); <see cref="sprite"/> names the picture it shows.</summary>
+/// <summary>An icon over a machine or a board: <see cref="sprite"/> names the picture, shown by its world-space image when it has one.</summary>
 public sealed class IconView : Component
 {
     public string sprite = "";
-    public Chimera.Engine.Color tint = Chimera.Engine.Color.white;
+    public WorldImage image;
 
     public void Show(string picture)
     {
         sprite = picture ?? "";
+        if (image != null && Chimera.Engine.Resources.ResourceStore.Exists(sprite)) image.imagePath = sprite;
     }
 }
