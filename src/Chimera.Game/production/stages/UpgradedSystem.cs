@@ -107,6 +107,7 @@ public class UpgradedSystem : Component
         if (!float.IsFinite(schedule)) schedule = 0;
         schedule = Math.Clamp(schedule, 0f, 1f);
         stage = Math.Clamp(stage, 0, GradeCount);
+        if (stage == GradeCount) schedule = 0; // every grade paid: there is no share of a next one
         consumed = isUnlcok ? GetUpgradeSpend(stage) + (int)(GradeCost(stage) * schedule) : (int)(unlockDeplete * schedule);
         return consumed;
     }
