@@ -494,7 +494,7 @@ def map0(a, blocks):
         obj("Store", pos=(0, 1.0, 0), comps=[{"type": "StealthUnlimitedStorage", "fields": {
             "_lstTypes": ["PRO_GENE"], "_storagePoint": ref(f"{gm}/Store"), "_rotParam": tween(0.35, "OutQuad", [0, 90, 0])}}]),
         obj("Creator", pos=(1.1, 1.6, -0.4), comps=[
-            {"type": "PrefabsCreator", "fields": {"isCreate": False, "createCount": -1}},
+            {"type": "PrefabsCreator", "fields": {"isCreate": True, "createCount": -1}},
             {"type": "TimerTrigger", "fields": {"_timing": 2.6, "_spacingTime": 2.6}},
             {"type": "TimingCreateToPoint", "fields": {"creator": ref(f"{gm}/Creator"), "timer": ref(f"{gm}/Creator"),
                                                        "_lstVacancyPoint": [ref(f"{m}/OutputZone/P{i}") for i in range(6)],
