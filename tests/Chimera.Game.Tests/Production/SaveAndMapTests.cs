@@ -204,3 +204,42 @@ public sealed class SaveAndMapTests : IDisposable
         Assert.Equal(1f, gene.escalate.data.schedule);
     }
 }
+
+/// <summary>Records handed in every frame reach memory at once and the disk only on the save layer's schedule.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class SaverScheduleTests : IDisposable
+{
+    readonly GameStateWorld _world = new();
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Every_frame_savers_write_the_preference_only_every_3_seconds_and_on_focus_loss()
+    {
+        SceneManager.LoadSceneImmediate("IdleGame");
+        for (int i = 0; i < 10; i++) _world.Frame();
+        IdleInfoManager.Inst.ModifiedRegistry();
+        string written = Preferences.GetString(GameData.prefsDef, null);
+
+        for (int i = 0; i < 90; i++) _world.Frame(); // 1.5 s: the auto machine's timer runs, its record changes each frame
+        var live = GameData.Read<AutoCreateMachineRecord>(RecordKey.Machine_AutoCreate);
+        Assert.True(live.createTime > 0);
+        Assert.Equal(written, Preferences.GetString(GameData.prefsDef, null));
+
+        Runtime.SetFocus(false);
+        string after = Preferences.GetString(GameData.prefsDef, null);
+        Assert.NotEqual(written, after);
+        Assert.Contains($"\\\"createTime\\\":{live.createTime.ToString(System.Globalization.CultureInfo.InvariantCulture)}", after);
+    }
+
+    [Fact]
+    public void A_station_whose_state_does_not_change_leaves_the_typed_save_file_clean()
+    {
+        SceneManager.LoadSceneImmediate("IdleGame");
+        for (int i = 0; i < 10; i++) _world.Frame();
+        SaveFile.Flush();
+
+        for (int i = 0; i < 60; i++) _world.Frame();
+
+        Assert.False(SaveFile.IsDirty);
+    }
+}
