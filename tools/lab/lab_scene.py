@@ -491,8 +491,8 @@ def map0(a, blocks):
             trigger((2.0, 1.0, 1.4))], children=[
             prim("Tray", "Cube", (0, 0.05, 0), (1.9, 0.1, 1.3), "#2fd3c6"),
             prim("Funnel", "Cone", (0, 0.45, 0), (0.9, 0.5, 0.9), "#bfe9e4", rot=[180, 0, 0])]),
-        obj("Store", pos=(0, 1.0, 0), comps=[{"type": "StealthUnlimitedStorage", "fields": {
-            "_lstTypes": ["PRO_GENE"], "_storagePoint": ref(f"{gm}/Store"), "_rotParam": tween(0.35, "OutQuad", [0, 90, 0])}}]),
+        # The machine counts the genes it is given; they go back to their pool rather than pile up unseen.
+        obj("Store", pos=(0, 1.0, 0), comps=[{"type": "ProductSink", "fields": {"_lstTypes": ["PRO_GENE"]}}]),
         obj("Creator", pos=(1.1, 1.6, -0.4), comps=[
             {"type": "PrefabsCreator", "fields": {"isCreate": True, "createCount": -1}},
             {"type": "TimerTrigger", "fields": {"_timing": 2.6, "_spacingTime": 2.6}},

@@ -43,9 +43,11 @@ public class AutoplayCarrier : Component
     readonly List<UpgradedSystem> _upgrades = new();
     readonly List<EscalateSystem> _escalates = new();
     float _startTime, _nextSummary, _pausedSince = -1;
-    readonly Dictionary<WindowId, float> _openSince = new();
-    static readonly WindowId[] WaitingScreens =
+    readonly Dictionary<Enum, float> _openSince = new();
+    // Boxed once: the window layer takes its ids as Enum, and these are asked every frame.
+    static readonly Enum[] WaitingScreens =
         { WindowId.SETTLE, WindowId.IDLE_SETTLE, WindowId.NEW_SETTLE, WindowId.IDLE_POPUP, WindowId.IDLE_OFFLINE, WindowId.RATE_US };
+    static readonly Enum Loading = WindowId.IDLE_LOADING;
     Action<object> _onPause;
 
     protected override void Start()
@@ -88,7 +90,7 @@ public class AutoplayCarrier : Component
 
     void CloseWaitingScreens()
     {
-        if (_pausedSince >= 0 && Time.unscaledTime - _pausedSince >= ScreenWait && !WindowManager.IsOpened(WindowId.IDLE_LOADING))
+        if (_pausedSince >= 0 && Time.unscaledTime - _pausedSince >= ScreenWait && !WindowManager.IsOpened(Loading))
         {
             _pausedSince = -1;
             Log.Info("autoplay: closes the waiting screen (the pause ends)");
@@ -231,10 +233,16 @@ public class AutoplayCarrier : Component
     // Whether the taker wants something the carrier holds now.
     bool Accepts(IDeposit d)
     {
-        foreach (var p in porter.knapsack.products)
+        var carried = porter.knapsack.products;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            var p = carried[i];
             if (p != null && ProductTypes.HoldsOrAny(d.lstTypes, p.type) && d.CanDeposit(p)) return true;
+        }
         return false;
     }
+
+    readonly List<Product> _loose = new();
 
     // Goods a source would give that the carrier may carry and some open taker wants.
     int Offered(GameObject source)
@@ -243,12 +251,19 @@ public class AutoplayCarrier : Component
         var want = porter.knapsack.lstTypes;
         if (source.GetComponent<Storage>() is { } storage)
         {
-            foreach (var p in storage.products)
+            var held = storage.products;
+            for (int i = 0; i < held.Count; i++)
+            {
+                var p = held[i];
                 if (p != null && ProductTypes.Holds(want, p.type) && Storage.AtPoint(p) && HasTaker(p)) n++;
+            }
             return n;
         }
-        foreach (var p in source.GetComponentsInChildren<Product>())
-            if (p.triggerPick && ProductTypes.Holds(want, p.type) && HasTaker(p)) n++;
+        _loose.Clear();
+        source.GetComponentsInChildren(false, _loose);
+        for (int i = 0; i < _loose.Count; i++)
+            if (_loose[i].triggerPick && ProductTypes.Holds(want, _loose[i].type) && HasTaker(_loose[i])) n++;
+        _loose.Clear();
         return n;
     }
 

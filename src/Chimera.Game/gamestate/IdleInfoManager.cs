@@ -13,7 +13,7 @@ namespace Chimera.Game.GameState;
 public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
 {
     PlayData _playData;
-    bool _playDataStale;
+    bool _playDataStale, _eachFrameSaved;
     float dataSaveTime;
     readonly float dataSaveTimer = 3f;
     GameInfo _gameInfo;
@@ -54,6 +54,15 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
             dataSaveTime = 0;
             ModifiedRegistry();
         }
+    }
+
+    protected override void LateUpdate() => RefreshPlayData();
+
+    void RefreshPlayData()
+    {
+        if (!_playDataStale || _playData == null) return;
+        _playDataStale = false;
+        _playData.SetValue(JsonUtlis.DicToJson(GameData.dicJson));
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -123,9 +132,9 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
     public void ModifiedData<T>(string key, T data)
     {
         GameData.Save(key, data);
-        _playDataStale = false;
+        // The tutorial's view of the store is refreshed once at the end of the frame, however many records changed.
         if (_playData == null) _ = playData;
-        else _playData.SetValue(JsonUtlis.DicToJson(GameData.dicJson));
+        else _playDataStale = true;
     }
 
     /// <summary>The record under <paramref name="id"/>, created with its parameterless constructor when missing; null for a null id.</summary>
@@ -154,14 +163,14 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
 
     /// <summary>
     /// For records handed in every frame (the auto machine's, the transfer save's): the live record is the store's at
-    /// once, its text and the tutorial's view follow at the next use of the texts, at the latest with the next write to
+    /// once; its text and the tutorial's view follow at the next use of the texts, at the latest with the next write to
     /// the preference. Nothing is serialised per frame.
     /// </summary>
     public void SetRecordEachFrame<T>(string id, T info) where T : class
     {
         if (info == null || id == null) return;
         GameData.SaveLater(id, info);
-        _playDataStale = true;
+        _eachFrameSaved = true;
     }
 
     /// <summary>The whole store as one node for the tutorial's queries, registered on first use.</summary>
@@ -182,8 +191,9 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
     public void ModifiedRegistry()
     {
         GameData.PrefsSave(null);
-        if (_playDataStale && _playData != null) _playData.SetValue(JsonUtlis.DicToJson(GameData.dicJson));
-        _playDataStale = false;
+        if (_eachFrameSaved) _playDataStale = true;
+        _eachFrameSaved = false;
+        RefreshPlayData();
     }
 
     // ----- machine records -----

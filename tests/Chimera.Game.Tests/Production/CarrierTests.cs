@@ -28,6 +28,7 @@ public sealed class CarrierTests : IDisposable
         carrier.Trade(shelf.gameObject);
         carrier.Trade(shelf.gameObject); // same step: both moves are in flight
         Assert.Equal((2, 2), (carrier.knapsack.productCount, shelf.productCount));
+        _lab.Frames(1); // both trades of the step are written together at its end
         var saved = SaveFile.Load("Test_Knapsack", new Dictionary<ProductType, int>());
         Assert.Equal((1, 1), (saved[PRO_GENE], saved[PRO_BOX]));
 

@@ -74,6 +74,23 @@ public sealed class MachineTests : IDisposable
     }
 
     [Fact]
+    public void A_box_the_belt_refuses_stays_in_its_point_and_in_the_count()
+    {
+        Record(RecordKey.Machine_GeneToBox).outputCount = 1;
+        Open();
+        var machine = MachineGene2Box.inst;
+        var blocker = PoolRegistry.Find(Templates.Get("Prefabs/Products/Box")).Spawn(machine.conveyorBelt.lstPoint[0].position, Quaternion.Identity);
+        machine.conveyorBelt.AddProp(0, blocker.transform);
+        machine.conveyorBelt.isFlow = false;
+
+        Record(RecordKey.Machine_BoxToBall_1).isUnlock = true;
+        Frames(3);
+
+        Assert.Equal(1, Record(RecordKey.Machine_GeneToBox).outputCount);
+        Assert.Equal(1, machine.lstLock.Count(p => p.childCount > 0));
+    }
+
+    [Fact]
     public void More_boxes_saved_than_the_points_hold_are_counted_as_placed()
     {
         Record(RecordKey.Machine_GeneToBox).outputCount = 9;

@@ -94,9 +94,11 @@ public abstract class MachineBase : Component
         ModifiedData();
     }
 
+    /// <summary>Saves the record into the store. Genes and boxes change it many times a second: its text is written
+    /// with the store's next write (the live record is the store's at once).</summary>
     public void ModifiedData()
     {
-        if (record != null && !string.IsNullOrEmpty(dataID)) IdleInfoManager.Inst.SetRecord(dataID, record);
+        if (record != null && !string.IsNullOrEmpty(dataID)) IdleInfoManager.Inst.SetRecordEachFrame(dataID, record);
     }
 
     /// <summary>One pay step from the wallet (every coin taken counts); false when not even one coin could be paid.</summary>

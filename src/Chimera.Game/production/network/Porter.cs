@@ -51,10 +51,30 @@ public class Porter : Component, IMotionOwner
         _maxDepositCount = maxCount;
     }
 
+    [NonSerializedData] bool _knapsackDirty;
+
+    /// <summary>Writes the knapsack's counts under <see cref="_knapsackId"/>; trades of one frame are written together at its end.</summary>
     public void UpdateKnapsackData()
     {
         if (_knapsack == null || string.IsNullOrEmpty(_knapsackId)) return;
+        _knapsackDirty = true;
+        if (!isActiveAndEnabled) WriteKnapsack();
+    }
+
+    void WriteKnapsack()
+    {
+        _knapsackDirty = false;
         SaveFile.Save(_knapsackId, _knapsack.dicTypeCount);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_knapsackDirty) WriteKnapsack();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_knapsackDirty) WriteKnapsack();
     }
 
     /// <summary>Restores the saved knapsack once: each type's count (at most the knapsack's capacity) is spawned

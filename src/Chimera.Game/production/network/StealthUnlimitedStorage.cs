@@ -43,7 +43,7 @@ public class StealthUnlimitedStorage : Component, IDeposit, IWithdraw, IMotionOw
     }
 
     /// <summary>Places a restored product at the point at once and hides it.</summary>
-    internal void PlaceAtPoint(Product product)
+    public void PlaceAtPoint(Product product)
     {
         Motions.Kill(product.transform);
         product.transform.localPosition = System.Numerics.Vector3.Zero;

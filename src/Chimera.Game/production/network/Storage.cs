@@ -156,7 +156,7 @@ public class Storage : Component, IDeposit, IWithdraw
     }
 
     /// <summary>Places a restored product on its point at once (no motion).</summary>
-    internal void PlaceAtPoint(Product product)
+    public void PlaceAtPoint(Product product)
     {
         if (product.depositParent != (IDeposit)this || product.transform.parent == null) return;
         Motions.Kill(product.transform);
