@@ -3,7 +3,7 @@ using StbImageSharp;
 namespace Chimera.Engine.Imaging;
 
 /// <summary>A decoded image: 8-bit RGBA pixels, row by row from the bottom (as texture v runs upwards).</summary>
-public sealed class DecodedImage
+public sealed class DecodedImage : IAsset
 {
     public DecodedImage(int width, int height, byte[] rgba)
     {
