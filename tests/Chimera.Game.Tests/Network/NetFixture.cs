@@ -29,6 +29,7 @@ public sealed class NetFixture : IDisposable
     public NetFixture()
     {
         Host = new TestHost(GameReset.All);
+        Chimera.Engine.Storage.Preferences.DeleteAll();
         string root = Path.Combine(Path.GetTempPath(), "chimera-net-" + Guid.NewGuid().ToString("N"));
         Data = Path.Combine(root, "data");
         Streaming = Path.Combine(root, "streaming");
@@ -74,6 +75,7 @@ public sealed class NetFixture : IDisposable
 
     public void Dispose()
     {
+        Chimera.Engine.Storage.Preferences.DeleteAll();
         Host.Dispose();
         ResourceStore.StreamingRoot = _oldStreaming;
         Application.persistentDataPath = _oldPersistent;

@@ -62,12 +62,12 @@ public static partial class TimeManager
         remoteOffsetTime = (float)Math.Max(0, Time.realtimeSinceStartupAsDouble - _remoteSyncRealTime);
     }
 
-    /// <summary>UTC seconds: the device clock while <see cref="useLocalTime"/>; 0 without a value; else the network time run forward.</summary>
+    /// <summary>UTC seconds: the device clock while <see cref="useLocalTime"/>; 0 without a value; else the network time run forward by the real time since it came.</summary>
     public static uint GetRemoteUtcTimeStamp()
     {
         if (useLocalTime) return TimeTool.GetUtcSecond();
         if (remoteMilliSeconds == 0) return 0;
-        ulong seconds = remoteMilliSeconds / 1000 + (ulong)Math.Max(0f, remoteOffsetTime);
+        ulong seconds = remoteMilliSeconds / 1000 + (ulong)Math.Max(0, Time.realtimeSinceStartupAsDouble - _remoteSyncRealTime);
         return seconds > uint.MaxValue ? uint.MaxValue : (uint)seconds;
     }
 
