@@ -7,6 +7,8 @@
 //   --draw --bare        the same scene in plain raylib calls, alone
 //   --draw --compare [N] one window alternating N rounds (default 11) of the renderer and the bare
 //                        program; prints the median of each and renderer/bare
+// With --net it measures the file and network layer against a server on 127.0.0.1: a 32 MiB download into the
+// cache, 1,000 requests of 1 KiB, and the cache's memory hits.
 // Run the draw modes with GLIBC_TUNABLES=glibc.malloc.trim_threshold=268435456, or glibc's heap
 // trimming can double a software-rendered frame (tens of thousands of brk calls a frame).
 
@@ -21,6 +23,8 @@ if (args.Length > 0 && args[0] == "--draw")
     if (args.Contains("--bare")) return Chimera.Bench.BareDraw.RunAlone(120, 600);
     return Chimera.Bench.DrawBench.Run(compare: false, 1);
 }
+
+if (args.Length > 0 && args[0] == "--net") return Chimera.Bench.NetBench.Run();
 
 int frameExit = Chimera.Bench.FrameBench.Run();
 if (frameExit != 0) return frameExit;

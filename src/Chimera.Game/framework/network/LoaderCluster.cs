@@ -101,13 +101,22 @@ public sealed class LoaderCluster
     public void OnLoad(ClusterLoader loader)
     {
         string url = loader.url;
-        string text = loader.text;
-        byte[] bytes = loader.bytes;
         _dictCallee.Remove(url, out var callees);
+        // Taken before the loader is freed (a callback may reuse it); the text only when a callback wants it.
+        byte[] bytes = loader.bytes;
+        string text = WantsText(callees) ? loader.text : "";
         if (_lstLoader.Remove(loader)) _lstLoaderIdle.Add(loader);
         if (loader.failed) Log.Info($"@LoaderCluster {NetLog.Address(url)} failed: {loader.errorText}");
         ProcessCallee(url, callees, text, bytes);
         Process();
+    }
+
+    static bool WantsText(List<Delegate> callees)
+    {
+        if (callees == null) return false;
+        foreach (var c in callees)
+            if (c is DelegateDef.calleeStrBytes2Void) return true;
+        return false;
     }
 
     /// <summary>Calls every callback of a finished address in its own form, each contained.</summary>
