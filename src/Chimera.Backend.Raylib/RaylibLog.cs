@@ -16,6 +16,17 @@ public static unsafe class RaylibLog
 {
     static bool _installed;
 
+    /// <summary>The lowest raylib level that reaches the game log.</summary>
+    public const TraceLogLevel Level = TraceLogLevel.Info;
+
+    /// <summary>Runs <paramref name="call"/> with raylib's info lines held back (calls that log a line each time they run, every frame).</summary>
+    public static void Quietly<T>(delegate*<T, void> call, T arg)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        call(arg);
+        RL.SetTraceLogLevel(Level);
+    }
+
     /// <summary>Installs both routes; safe to call more than once. Call before the window or the audio device opens.</summary>
     public static void Install()
     {
@@ -23,7 +34,7 @@ public static unsafe class RaylibLog
         _installed = true;
         try
         {
-            RL.SetTraceLogLevel(TraceLogLevel.Info);
+            RL.SetTraceLogLevel(Level);
             RL.SetTraceLogCallback(&OnTrace);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -42,7 +42,8 @@ public sealed class InputPump
     {
         var e = new AutomationEvent { Type = GestureEvent };
         e.Params[0] = (int)g;
-        RL.PlayAutomationEvent(e);
+        // raylib logs every automation event it plays at info level: a line (and its text) per poll
+        RaylibLog.Quietly(&RL.PlayAutomationEvent, e);
     }
 
     /// <summary>Call right before raylib polls (PollInputEvents, or EndDrawing, which polls).</summary>
