@@ -85,8 +85,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         if (_disposed) return;
         _disposed = true;
         Abort();
-        _bytes = null;
-        _cancel.Dispose();
+        _bytes = null; // the worker may still hold the token source: it is left to the collector
     }
 
     void Start(IEnumerable<KeyValuePair<string, string>> headers)
