@@ -86,6 +86,8 @@ public class AssetCacheTests
         });
         using var log = new LogCapture();
         var results = new List<string>();
+        byte[] oldBundle = AssetBundle.Write("bad", new Dictionary<string, byte[]> { ["old.txt"] = new byte[] { 1 } });
+        net.Put(net.Data, "Bundle/bad", oldBundle);
 
         QuiltoAssetUtil.DownloadFile("pic 1.png", ok => results.Add("unset:" + ok));
         GamePath.ILLUSTRATION_URL_ROOT = server.Url("ill");
@@ -100,7 +102,7 @@ public class AssetCacheTests
         Assert.True(File.Exists(net.DataFile("Illustrate/pic 1.png")));
         Assert.False(File.Exists(net.DataFile("Illustrate/fake.png")));
         Assert.NotNull(AssetBundle.LoadFromFile(net.DataFile("Bundle/lut")));
-        Assert.False(File.Exists(net.DataFile("Bundle/bad")));
+        Assert.Equal(oldBundle, File.ReadAllBytes(net.DataFile("Bundle/bad"))); // the old bundle is kept
         Assert.Contains(log.Warnings, w => w.StartsWith("Fail 2 load"));
     }
 
