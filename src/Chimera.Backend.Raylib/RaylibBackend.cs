@@ -7,6 +7,7 @@ using Chimera.Backend.Raylib.Ui;
 using Chimera.Backend.Raylib.Window;
 using Chimera.Engine;
 using Chimera.Engine.Hosting;
+using Chimera.Engine.Rendering;
 using Chimera.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -34,6 +35,8 @@ public sealed class RaylibBackend : IBackend
     // Made in Init, once the window (and its GL context) is open.
     TextureCache? _textures;
     RenderTargets? _targets;
+    GpuTextures? _gpuTextures;
+    ShaderLibrary? _shaders;
     SceneRenderer? _scene;
     TextPainter? _text;
     RaylibPainter? _painter;
@@ -58,6 +61,12 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Draw calls of the 3D pass last frame.</summary>
     public int sceneDrawCalls => _scene?.drawCalls ?? 0;
+
+    /// <summary>Quads of particles, sprites and lines batched in the 3D pass last frame.</summary>
+    public int sceneBatchedQuads => _scene?.batchedQuads ?? 0;
+
+    /// <summary>Vertices of the meshes drawn last frame.</summary>
+    public int sceneMeshVertices => _scene?.meshVertices ?? 0;
 
     /// <summary>Longest frame step handed to the game (after the window was minimized or dragged, say).</summary>
     public const float MaxFrameStep = 1f / 3f;
@@ -96,9 +105,12 @@ public sealed class RaylibBackend : IBackend
         _fonts ??= BundledFonts.Load();
         _textures = new TextureCache();
         _targets = new RenderTargets();
-        _scene = new SceneRenderer(_textures, _targets);
+        _gpuTextures = new GpuTextures(_textures, _targets);
+        _shaders = new ShaderLibrary();
+        _scene = new SceneRenderer(_gpuTextures, _shaders);
         _text = new TextPainter(_fonts);
-        _painter = new RaylibPainter(_text, _targets);
+        _painter = new RaylibPainter(_text, _gpuTextures);
+        Graphics.hasExecutor = true; // blits and reads queued by the game run when the frame is drawn
         UpdateView();
         Log.Info($"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, game view {_box}");
         return new PlatformDevices
@@ -231,9 +243,12 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_open) return;
         _open = false;
+        Graphics.hasExecutor = false;
         _painter?.Dispose();
         _text?.Dispose();
         _scene?.Dispose();
+        _shaders?.Dispose();
+        _gpuTextures?.Dispose();
         _targets?.Dispose();
         _textures?.Dispose();
         RL.CloseWindow();

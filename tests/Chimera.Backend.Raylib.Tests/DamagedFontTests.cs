@@ -59,23 +59,25 @@ public sealed class DamagedFontTests
     [MemberData(nameof(Cases))]
     public void Text_over_the_damaged_face_is_rasterized_by_the_faces_left(string file, string damage, int codepoint, string next)
     {
-        _devices.NeedWindow();
         using var fonts = new DamagedFontFolder(file, damage, codepoint);
         var lib = BundledFonts.Load(fonts.Dir);
 
-        using var painter = new TextPainter(lib);
-        RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        painter.BeginFrame();
-        foreach (float size in new[] { 14f, 28f, 96f })
+        _devices.OnWindow(() =>
         {
-            painter.Draw(new UITextRun(Sample, 4, 4, size, null, new UIColor(255, 255, 255, 255)), 1f);
-            painter.Draw(new UITextRun(Sample, 4, 4, size, null, new UIColor(255, 255, 255, 255), bold: true), 1f);
-        }
-        RL.EndDrawing();
+            using var painter = new TextPainter(lib);
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            painter.BeginFrame();
+            foreach (float size in new[] { 14f, 28f, 96f })
+            {
+                painter.Draw(new UITextRun(Sample, 4, 4, size, null, new UIColor(255, 255, 255, 255)), 1f);
+                painter.Draw(new UITextRun(Sample, 4, 4, size, null, new UIColor(255, 255, 255, 255), bold: true), 1f);
+            }
+            RL.EndDrawing();
 
-        int drawn = Sample.EnumerateRunes().Count(r => r.Value != ' ');
-        Assert.True(painter.atlas.glyphCount >= drawn, $"{painter.atlas.glyphCount} glyphs rasterized");
+            int drawn = Sample.EnumerateRunes().Count(r => r.Value != ' ');
+            Assert.True(painter.atlas.glyphCount >= drawn, $"{painter.atlas.glyphCount} glyphs rasterized");
+        });
         Assert.Equal(next, lib.Resolve(codepoint, null, false, out _)?.name);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chimera.Backend.Raylib.Rendering;
 using Chimera.Backend.Raylib.Ui;
+using Chimera.Engine.Rendering;
 using Chimera.Engine.UI;
 using Xunit;
 

@@ -17,12 +17,16 @@ public sealed class RaylibDeviceCollection : ICollectionFixture<RaylibDevices>
 /// <summary>
 /// The audio device and the window the tests share. On Linux the audio device opens on ALSA's null output (a device
 /// that plays into nothing), so that a machine without a sound card, like CI's, still has a real device, and tests
-/// make no noise. The window is hidden and opened by the first test that asks for it.
+/// make no noise. The window is hidden and opened by the first test that asks for it, on a thread of its own: its
+/// OpenGL context is current there only, and the test runner may move a test to any thread, so drawing goes
+/// through <see cref="OnWindow"/>.
 /// </summary>
 public sealed class RaylibDevices : IDisposable
 {
     public IAudioDevice Audio { get; }
     bool _windowOpen;
+    Thread _windowThread;
+    readonly System.Collections.Concurrent.BlockingCollection<(Action work, TaskCompletionSource done)> _work = new();
 
     public RaylibDevices()
     {
@@ -43,16 +47,50 @@ public sealed class RaylibDevices : IDisposable
     public void NeedWindow()
     {
         if (_windowOpen) return;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
-        RL.InitWindow(320, 240, "Chimera tests");
-        Assert.True(RL.IsWindowReady(), "no window could be opened: run the tests under a display (xvfb-run -a, LIBGL_ALWAYS_SOFTWARE=1)");
+        if (_windowThread == null)
+        {
+            _windowThread = new Thread(WindowLoop) { IsBackground = true, Name = "test window" };
+            _windowThread.Start();
+        }
+        bool ready = false;
+        Run(() =>
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+            RL.InitWindow(320, 240, "Chimera tests");
+            ready = RL.IsWindowReady();
+        });
+        Assert.True(ready, "no window could be opened: run the tests under a display (xvfb-run -a, LIBGL_ALWAYS_SOFTWARE=1)");
         _windowOpen = true;
+    }
+
+    /// <summary>Runs drawing on the window's thread (opening the window first) and waits for it; its exceptions come back here.</summary>
+    public void OnWindow(Action work)
+    {
+        NeedWindow();
+        Run(work);
+    }
+
+    void Run(Action work)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _work.Add((work, done));
+        done.Task.GetAwaiter().GetResult();
+    }
+
+    void WindowLoop()
+    {
+        foreach (var (work, done) in _work.GetConsumingEnumerable())
+        {
+            try { work(); done.SetResult(); }
+            catch (Exception e) { done.SetException(e); }
+        }
     }
 
     public void Dispose()
     {
         Audio.Shutdown();
-        if (_windowOpen) RL.CloseWindow();
+        if (_windowOpen) Run(RL.CloseWindow);
+        _work.CompleteAdding();
     }
 }

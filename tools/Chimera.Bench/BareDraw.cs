@@ -124,7 +124,7 @@ void main()
         // the camera stands still, so the cubes out of its view are left out once, here
         var viewProjection = Matrix4x4.CreateLookAtLeftHanded(DrawScene.CameraPosition, DrawScene.CameraTarget, Vector3.UnitY)
             * Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(DrawScene.FieldOfView * MathF.PI / 180, _view.width / (float)_view.height, DrawScene.Near, DrawScene.Far);
-        var frustum = new Frustum(viewProjection);
+        var frustum = new Chimera.Engine.Rendering.Frustum(viewProjection);
         var transforms = new List<Matrix4x4>();
         var colors = new List<Color>();
         for (int i = 0; i < DrawScene.Cubes; i++)

@@ -9,8 +9,12 @@
 //                        program; prints the median of each and renderer/bare
 // With --net it measures the file and network layer against a server on 127.0.0.1: a 32 MiB download into the
 // cache, 1,000 requests of 1 KiB, and the cache's memory hits.
+// With --visual [N] it measures the animation and visual services on N demo rigs (default 5, 20, 50) headless,
+// and with --visual [N] --draw [--screenshot FILE] in a window, first unmerged, then merged per bone.
 // Run the draw modes with GLIBC_TUNABLES=glibc.malloc.trim_threshold=268435456, or glibc's heap
 // trimming can double a software-rendered frame (tens of thousands of brk calls a frame).
+
+if (args.Contains("--visual")) return Chimera.Bench.VisualBench.Run(args);
 
 if (args.Length > 0 && args[0] == "--draw")
 {

@@ -29,6 +29,9 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public int count => _meshes.Count;
 
+    /// <summary>Uploads so far (a figure for tests: a mesh uploads once, and again only after it changed).</summary>
+    public int uploadCount { get; private set; }
+
     public Entry? Get(Engine.Rendering.Mesh? mesh)
     {
         if (mesh == null) return null;
@@ -41,6 +44,7 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             if (e.valid) RL.UnloadMesh(e.mesh);
             e.valid = Upload(mesh, out e.mesh);
+            uploadCount++;
             e.version = mesh.Version;
             var b = mesh.bounds;
             e.centre = b.center;

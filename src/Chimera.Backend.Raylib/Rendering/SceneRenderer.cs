@@ -1,11 +1,12 @@
 using System.Numerics;
 using Chimera.Engine;
+using Chimera.Engine.Particles;
 using Chimera.Backend.Raylib.Window;
 using Chimera.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
+using Mesh = Chimera.Engine.Rendering.Mesh;
 
 namespace Chimera.Backend.Raylib.Rendering;
 
@@ -13,10 +14,11 @@ namespace Chimera.Backend.Raylib.Rendering;
 /// Draws what the enabled cameras see: cameras with a target texture into it, the others (in order of
 /// depth) straight into the game view's rectangle of the window (viewport and scissor, no intermediate
 /// target). The engine's world is left-handed (+z forward) and raylib's right-handed, so every position
-/// goes through a z flip on its way in. Opaque meshes show their front faces only, unless the material
-/// or the mesh is double-sided; translucent ones show both sides (the far side shows through). Meshes
-/// are lit by the first directional light and the ambient colour and fogged by distance; translucent
-/// materials draw last, far to near.
+/// goes through a z flip on its way in. Opaque meshes (mesh and skinned renderers) show their front faces only,
+/// unless the material or the mesh is double-sided, each through its material's shader program; translucent ones,
+/// sprites, lines and particles draw after them, far to near, both sides, without writing depth. Sprites, lines and
+/// particles go through raylib's batch: one draw call per texture run, so a particle emitter is one call.
+/// Meshes are lit by the first directional light and the ambient colour and fogged by distance.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -24,42 +26,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const float AmbientWeight = 0.65f, LightWeight = 0.65f;
 
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
+    /// <summary>The keyword that asks for the cut-out build of a material's program.</summary>
+    public const string CutoutKeyword = "_ALPHATEST_ON";
     const float Deg2Rad = MathF.PI / 180f;
 
-    readonly LitShader _lit = new();
-    readonly MeshCache _meshes = new();
-    readonly TextureCache _textures;
-    readonly RenderTargets _targets;
-    RlMaterial _material;
-    readonly Texture2D _white;
-    readonly List<(MeshRenderer r, MeshCache.Entry mesh, Matrix4x4 world, float depth)> _transparent = new();
-    readonly List<Camera> _cameras = new();
-    CullState _culling;
+    enum Kind : byte { Mesh, Sprite, Line, Particles }
 
-    public int drawCalls { get; private set; }
-
-    public SceneRenderer(TextureCache textures, RenderTargets targets)
+    struct Item
     {
-        _textures = textures;
-        _targets = targets;
-        _material = RL.LoadMaterialDefault();
-        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        if (_lit.isCustom) _material.Shader = _lit.shader;
-        else Log.Warn("The lit 3D shader did not compile; meshes draw unlit");
+        public Renderer renderer;
+        public MeshCache.Entry mesh;
+        public Matrix4x4 world;
+        public float depth;
+        public Kind kind;
     }
 
-    /// <summary>Draws every camera that renders into a texture.</summary>
+    readonly ShaderLibrary _shaders;
+    readonly MeshCache _meshes = new();
+    readonly GpuTextures _textures;
+    readonly BlitRunner _blits;
+    readonly List<Item> _transparent = new();
+    readonly List<Camera> _cameras = new();
+    CullState _culling;
+    SceneUniforms _scene;
+    int _cameraStamp;
+    bool _batchPending;
+    Vector3 _camRight, _camUp, _camPos;
+
+    /// <summary>Mesh draws (and batch flushes of sprites, lines and particles) of the last frame.</summary>
+    public int drawCalls { get; private set; }
+    /// <summary>Vertices of the meshes drawn last frame (what the software renderer's cost follows most).</summary>
+    public int meshVertices { get; private set; }
+    /// <summary>Quads sent through the batch last frame (particles, sprites, line segments).</summary>
+    public int batchedQuads { get; private set; }
+    public GpuTextures textures => _textures;
+    public ShaderLibrary shaders => _shaders;
+    public MeshCache meshes => _meshes;
+
+    public SceneRenderer(GpuTextures textures, ShaderLibrary shaders)
+    {
+        _textures = textures;
+        _shaders = shaders;
+        _blits = new BlitRunner(textures, shaders);
+        _ = _shaders.lit;
+    }
+
+    /// <summary>Runs the queued blits and reads, then draws every camera that renders into a texture.</summary>
     public void RenderOffscreen()
     {
         drawCalls = 0;
-        _targets.Collect();
+        batchedQuads = 0;
+        meshVertices = 0;
+        _textures.targets.Collect();
+        _blits.Run();
         _cameras.Clear();
         var all = RenderRegistry.Cameras;
         for (int i = 0; i < all.Count; i++) if (all[i].targetTexture != null && !all[i].targetTexture.Released) _cameras.Add(all[i]);
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            if (!_targets.TryGetTarget(cam.targetTexture, out var rt)) continue;
+            if (!_textures.targets.TryGetTarget(cam.targetTexture, out var rt)) continue;
             RL.BeginTextureMode(rt);
             int w = rt.Texture.Width, h = rt.Texture.Height;
             DrawCamera(cam, new Letterbox(0, 0, w, h), h);
@@ -86,6 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         _meshes.EndFrame();
+        _textures.EndFrame();
     }
 
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -121,6 +148,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var t = cam.transform;
         var pos = t.position;
+        _camPos = pos;
+        _camRight = t.right;
+        _camUp = t.up;
         var c3 = new Camera3D
         {
             Position = Flip(pos),
@@ -137,8 +167,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < lights.Count; i++) if (lights[i].type == LightType.Directional) { key = lights[i]; break; }
         var lightDir = key != null ? Flip(Vector3.Normalize(key.transform.forward)) : Vector3.Normalize(new Vector3(0.3f, -1f, -0.5f));
         var lightColor = key != null ? Rgb(key.color) * key.intensity * LightWeight : new Vector3(LightWeight);
-        _lit.SetScene(lightDir, lightColor, Rgb(RenderSettings.ambientLight) * AmbientWeight, Flip(pos),
-            RenderSettings.fog, Rgb(RenderSettings.fogColor), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        _scene = new SceneUniforms(lightDir, lightColor, Rgb(RenderSettings.ambientLight) * AmbientWeight, Flip(pos),
+            RenderSettings.fog && cam.allowFog, Rgb(RenderSettings.fogColor), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, Time.time);
+        _cameraStamp++;
 
         var frustum = new Frustum(cam.worldToCameraMatrix * cam.projectionMatrix);
         var view = cam.worldToCameraMatrix;
@@ -148,22 +179,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer mr || mr.material == null) continue;
-            if ((cam.cullingMask & (1 << (mr.gameObject.layer & 31))) == 0) continue;
-            var entry = _meshes.Get(mr.mesh);
+            var rend = renderers[i];
+            if (rend.sharedMaterial == null) continue;
+            if ((cam.cullingMask & (1 << (rend.gameObject.layer & 31))) == 0) continue;
+            Mesh mesh;
+            switch (rend)
+            {
+                case MeshRenderer mr: mesh = mr.mesh; break;
+                case SkinnedMeshRenderer smr: mesh = smr.BakeMesh(); break;
+                case ParticleEmitter pe:
+                    if (pe.particleCount > 0 && frustum.Intersects(pe.bounds)) AddTransparent(rend, Kind.Particles, pe.bounds.center, view);
+                    continue;
+                case SpriteRenderer sr:
+                    if (sr.sprite != null && frustum.Intersects(sr.bounds)) AddTransparent(rend, Kind.Sprite, sr.transform.position, view);
+                    continue;
+                case LineRenderer lr:
+                    if (lr.positionCount > 1 && frustum.Intersects(lr.bounds)) AddTransparent(rend, Kind.Line, lr.bounds.center, view);
+                    continue;
+                default: continue;
+            }
+            var entry = _meshes.Get(mesh);
             if (entry == null) continue;
-            var world = mr.transform.localToWorldMatrix;
+            var world = rend.transform.localToWorldMatrix;
             var centre = Vector3.Transform(entry.centre, world);
             float scale = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
                 MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
             if (!frustum.Intersects(centre, entry.radius * MathF.Sqrt(scale))) continue;
-            if (mr.material.color.a < 0.999f)
+            if (rend.sharedMaterial.isTransparent)
             {
-                _transparent.Add((mr, entry, world, Vector3.Transform(centre, view).Z));
+                _transparent.Add(new Item { renderer = rend, mesh = entry, world = world, depth = Vector3.Transform(centre, view).Z, kind = Kind.Mesh });
                 continue;
             }
-            _culling.Set(FaceCulling.For(mr.material.doubleSided || mr.mesh.doubleSided, world));
-            Draw(mr, entry, world);
+            _culling.Set(FaceCulling.For(rend.sharedMaterial.doubleSided || mesh.doubleSided, world));
+            DrawMesh(rend, entry, world);
         }
         if (_transparent.Count > 0)
         {
@@ -171,13 +219,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             _culling.Set(CullMode.None);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i].r, _transparent[i].mesh, _transparent[i].world);
-            Rlgl.DrawRenderBatchActive();
+            for (int i = 0; i < _transparent.Count; i++)
+            {
+                var it = _transparent[i];
+                switch (it.kind)
+                {
+                    case Kind.Mesh: DrawMesh(it.renderer, it.mesh, it.world); break;
+                    case Kind.Particles: DrawParticles((ParticleEmitter)it.renderer); break;
+                    case Kind.Sprite: DrawSprite((SpriteRenderer)it.renderer); break;
+                    case Kind.Line: DrawLine((LineRenderer)it.renderer); break;
+                }
+            }
+            FlushBatch();
             Rlgl.EnableDepthMask();
         }
         _culling.Reset();
         RL.EndMode3D();
     }
+
+    void AddTransparent(Renderer r, Kind kind, Vector3 centre, in Matrix4x4 view) =>
+        _transparent.Add(new Item { renderer = r, kind = kind, depth = Vector3.Transform(centre, view).Z });
 
     /// <summary>
     /// raylib's 3D mode with the projection made for <paramref name="r"/>'s aspect (raylib would take the
@@ -204,28 +265,156 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(r.x, targetHeight - r.y - r.height, r.width, r.height);
     }
 
-    static readonly Comparison<(MeshRenderer r, MeshCache.Entry mesh, Matrix4x4 world, float depth)> FarToNear = (a, b) =>
-        a.r.sortingOrder != b.r.sortingOrder ? a.r.sortingOrder.CompareTo(b.r.sortingOrder) : b.depth.CompareTo(a.depth);
+    static readonly Comparison<Item> FarToNear = (a, b) =>
+        a.renderer.sortingOrder != b.renderer.sortingOrder ? a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder) : b.depth.CompareTo(a.depth);
 
-    void Draw(MeshRenderer r, MeshCache.Entry entry, in Matrix4x4 world)
+    void DrawMesh(Renderer r, MeshCache.Entry entry, in Matrix4x4 world)
     {
-        var mat = r.material;
-        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
-        map.Color = Ui.Prims.ToRl(mat.color);
-        var tex = mat.texture != null ? _textures.Get(mat.texture) : null;
-        map.Texture = tex != null ? tex.texture : _white;
-        _lit.SetUnlit(mat.shader == "Unlit");
-        RL.DrawMesh(entry.mesh, _material, Matrix4x4.Transpose(world * FlipZ));
+        FlushBatch();
+        var mat = r.sharedMaterial;
+        var program = _shaders.Get(mat.shader, ShaderLibrary.FeaturesOf(mat, mat.mainTexture is RenderTexture));
+        program.SetScene(_cameraStamp, _scene);
+        program.Apply(mat, _textures, mat.shader == ShaderLibrary.Unlit);
+        RL.DrawMesh(entry.mesh, program.material, Matrix4x4.Transpose(world * FlipZ));
         drawCalls++;
+        meshVertices += entry.mesh.VertexCount;
+    }
+
+    void FlushBatch()
+    {
+        if (!_batchPending) return;
+        _batchPending = false;
+        Rlgl.DrawRenderBatchActive();
+        drawCalls++;
+    }
+
+    TextureRef TextureOf(Engine.Rendering.Material m, TextureRef fallback) =>
+        m.mainTexture != null ? _textures.Get(m.mainTexture) ?? fallback : fallback;
+
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
+    static void Tint(Engine.Color c)
+    {
+        var k = Ui.Prims.ToRl(c);
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+    }
+
+    void DrawParticles(ParticleEmitter e)
+    {
+        var tex = TextureOf(e.sharedMaterial, _textures.softDot);
+        var toWorld = e.simulationToWorld;
+        var tint = e.sharedMaterial.color;
+        var parts = e.particles;
+        Rlgl.SetTexture(tex.texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ref readonly var p = ref parts[i];
+            var c = Vector3.Transform(p.position, toWorld);
+            float half = p.size * 0.5f;
+            float a = p.rotation * Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+            var right = (_camRight * cos + _camUp * sin) * half;
+            var up = (_camUp * cos - _camRight * sin) * half;
+            Tint(p.color * tint);
+            Vertex(c - right - up, 0, 1);
+            Vertex(c + right - up, 1, 1);
+            Vertex(c + right + up, 1, 0);
+            Vertex(c - right + up, 0, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        batchedQuads += parts.Length;
+        // one emitter is one draw
+        _batchPending = true;
+        FlushBatch();
+    }
+
+    void DrawSprite(SpriteRenderer sr)
+    {
+        var sprite = sr.sprite;
+        var tex = _textures.Get(sprite.texture) ?? _textures.white;
+        float tw = MathF.Max(1, tex.texture.Width), th = MathF.Max(1, tex.texture.Height);
+        var rect = sprite.rect;
+        float u0 = rect.x / tw, u1 = rect.xMax / tw;
+        // texture pixels count from the bottom; GPU images from the top
+        float vBottom = 1 - rect.y / th, vTop = 1 - rect.yMax / th;
+        if (tex.flipY) { vBottom = 1 - vBottom; vTop = 1 - vTop; }
+        if (sr.flipX) (u0, u1) = (u1, u0);
+        if (sr.flipY) (vBottom, vTop) = (vTop, vBottom);
+        var size = sprite.size;
+        float x0 = -sprite.pivot.X * size.X, x1 = x0 + size.X, y0 = -sprite.pivot.Y * size.Y, y1 = y0 + size.Y;
+        Vector3 bl, br, tr, tl;
+        if (sr.billboard)
+        {
+            var c = sr.transform.position;
+            var s = sr.transform.lossyScale;
+            var rx = _camRight * s.X;
+            var uy = _camUp * s.Y;
+            bl = c + rx * x0 + uy * y0; br = c + rx * x1 + uy * y0; tr = c + rx * x1 + uy * y1; tl = c + rx * x0 + uy * y1;
+        }
+        else
+        {
+            var m = sr.transform.localToWorldMatrix;
+            bl = Vector3.Transform(new Vector3(x0, y0, 0), m); br = Vector3.Transform(new Vector3(x1, y0, 0), m);
+            tr = Vector3.Transform(new Vector3(x1, y1, 0), m); tl = Vector3.Transform(new Vector3(x0, y1, 0), m);
+        }
+        Rlgl.SetTexture(tex.texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Tint(sr.color * sr.sharedMaterial.color);
+        Vertex(bl, u0, vBottom);
+        Vertex(br, u1, vBottom);
+        Vertex(tr, u1, vTop);
+        Vertex(tl, u0, vTop);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        batchedQuads++;
+        _batchPending = true;
+    }
+
+    void DrawLine(LineRenderer lr)
+    {
+        int n = lr.positionCount;
+        var tex = TextureOf(lr.sharedMaterial, _textures.white);
+        var tint = lr.sharedMaterial.color;
+        Rlgl.SetTexture(tex.texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var p0 = lr.WorldPoint(0);
+        var s0 = Side(lr, 0, n, p0, 0);
+        for (int i = 1; i < n; i++)
+        {
+            var p1 = lr.WorldPoint(i);
+            float t0 = (i - 1) / (float)(n - 1), t1 = i / (float)(n - 1);
+            var s1 = Side(lr, i, n, p1, t1);
+            var c0 = lr.ColorAt(t0) * tint;
+            var c1 = lr.ColorAt(t1) * tint;
+            Tint(c0); Vertex(p0 - s0, t0, 1);
+            Tint(c1); Vertex(p1 - s1, t1, 1);
+            Tint(c1); Vertex(p1 + s1, t1, 0);
+            Tint(c0); Vertex(p0 + s0, t0, 0);
+            p0 = p1;
+            s0 = s1;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        batchedQuads += n - 1;
+        _batchPending = true;
+    }
+
+    /// <summary>Half the ribbon's width across the line at point <paramref name="i"/>, turned to face the camera.</summary>
+    Vector3 Side(LineRenderer lr, int i, int n, Vector3 p, float t)
+    {
+        var tangent = i == 0 ? lr.WorldPoint(1) - p : i == n - 1 ? p - lr.WorldPoint(n - 2) : lr.WorldPoint(i + 1) - lr.WorldPoint(i - 1);
+        var side = Vector3.Cross(tangent, _camPos - p);
+        side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : _camUp;
+        return side * (lr.WidthAt(t) * 0.5f);
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
-        // The material must not free our shader or the cached textures with itself.
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        RL.UnloadMaterial(_material);
-        _lit.Dispose();
     }
 }

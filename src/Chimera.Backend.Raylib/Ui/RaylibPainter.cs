@@ -17,7 +17,7 @@ namespace Chimera.Backend.Raylib.Ui;
 internal sealed unsafe class RaylibPainter : IUIPainter, IDisposable
 {
     readonly TextPainter _text;
-    readonly RenderTargets _targets;
+    readonly GpuTextures _textures;
     readonly Stack<UIRect> _clips = new();
     readonly List<Vector2> _pts = new(), _pts2 = new(), _uv = new();
     readonly Shader _gray;
@@ -39,10 +39,10 @@ void main()
     finalColor = vec4(l, l, l, t.a);
 }";
 
-    public RaylibPainter(TextPainter text, RenderTargets targets)
+    public RaylibPainter(TextPainter text, GpuTextures textures)
     {
         _text = text;
-        _targets = targets;
+        _textures = textures;
         _gray = RL.LoadShaderFromMemory(null, GrayFragment);
     }
 
@@ -141,7 +141,13 @@ void main()
 
     public void DrawTexture(NTexture texture, UIRect source, UIRect dest, UIColor tint, in UIFill fill, bool grayed)
     {
-        if (texture?.nativeTexture is not TextureRef tex || !tex.isValid || tint.a <= 0) return;
+        var tex = texture?.nativeTexture switch
+        {
+            TextureRef r => r,
+            Engine.Rendering.Texture t => _textures.Get(t),
+            _ => null,
+        };
+        if (tex == null || !tex.isValid || tint.a <= 0) return;
         DrawTextureRef(tex, source, dest, tint, fill, grayed);
     }
 
@@ -185,17 +191,17 @@ void main()
 
     public void DrawText(in UITextRun run) => _text.Draw(run, _pixelScale);
 
-    /// <summary>Shows what a hosted object renders: a render texture, a camera drawing into one, an object holding such a camera, or a UI texture.</summary>
+    /// <summary>Shows what a hosted object renders: a texture (a render texture, say), a camera drawing into one, an object holding such a camera, or a UI texture.</summary>
     public void DrawHostedObject(IUIHostedObject hosted, UIRect dest, float alpha)
     {
         if (hosted == null || alpha <= 0) return;
         TextureRef? tex = hosted.target switch
         {
-            RenderTexture rt => _targets.Get(rt),
-            Camera cam when cam.targetTexture != null => _targets.Get(cam.targetTexture),
-            GameObject go => go.GetComponentInChildren<Camera>()?.targetTexture is { } rt2 ? _targets.Get(rt2) : null,
-            Component comp => comp.GetComponentInChildren<Camera>()?.targetTexture is { } rt3 ? _targets.Get(rt3) : null,
-            NTexture nt => nt.nativeTexture as TextureRef,
+            Engine.Rendering.Texture t => _textures.Get(t),
+            Camera cam when cam.targetTexture != null => _textures.Get(cam.targetTexture),
+            GameObject go => go.GetComponentInChildren<Camera>()?.targetTexture is { } rt2 ? _textures.Get(rt2) : null,
+            Component comp => comp.GetComponentInChildren<Camera>()?.targetTexture is { } rt3 ? _textures.Get(rt3) : null,
+            NTexture nt => nt.nativeTexture as TextureRef ?? (nt.nativeTexture is Engine.Rendering.Texture et ? _textures.Get(et) : null),
             _ => null,
         };
         if (tex == null || !tex.isValid) return;

@@ -27,6 +27,13 @@ public class NTexture
 
     static readonly Dictionary<string, NTexture> Cache = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// A texture of the engine (made in code, an image of the resources, or a render texture) for images and loaders;
+    /// the backend draws its current pixels.
+    /// </summary>
+    public static NTexture Of(Rendering.Texture texture) =>
+        texture == null ? null : new NTexture(texture, texture.width, texture.height, (texture as Rendering.Texture2D)?.resourcePath);
+
     /// <summary>A cached load through <see cref="loader"/>; null when it cannot be loaded.</summary>
     public static NTexture Load(string path)
     {

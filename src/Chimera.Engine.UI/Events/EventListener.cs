@@ -28,6 +28,7 @@ public sealed class EventListener
     /// <summary>Calls every listener with a fresh context; returns true when one stopped propagation.</summary>
     public bool Call(object data = null)
     {
+        if (_callbacks.Count == 0) return false; // nobody listens: no context to make (objects moved every frame stay allocation-free)
         var ctx = new EventContext(type, owner, data, null) { sender = owner as GObject };
         Invoke(ctx);
         return ctx.isPropagationStopped;

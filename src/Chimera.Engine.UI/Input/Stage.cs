@@ -289,7 +289,11 @@ public sealed class Stage
         var clip = viewport;
         ctx.clip = clip;
         painter.PushClip(clip);
-        foreach (var child in root.drawOrder) DrawObject(child, ctx, rootM, 1, false);
+        // the scene's own labels and bars come first, under every window
+        var world = WorldUI.PlaceAll();
+        for (int i = 0; i < world.Count; i++) DrawObject(world[i].content, ctx, rootM, 1, false);
+        var top = root.drawOrder;
+        for (int i = 0; i < top.Count; i++) DrawObject(top[i], ctx, rootM, 1, false);
         painter.PopClip();
     }
 
@@ -324,7 +328,9 @@ public sealed class Stage
             ctx.painter.PushClip(r);
         }
         if (com is GList list) childM = list.contentMatrix * childM;
-        foreach (var child in com.drawOrder) DrawObject(child, ctx, childM, a, gray);
+        // by index: the list behind the read-only view, walked without an enumerator on the heap
+        var order = com.drawOrder;
+        for (int i = 0; i < order.Count; i++) DrawObject(order[i], ctx, childM, a, gray);
         if (clip) { ctx.painter.PopClip(); ctx.clip = saved; }
     }
 }

@@ -27,6 +27,7 @@ public class GRoot : GComponent
         _inst?.Dispose();
         _inst = null;
         Stage.ResetInstance();
+        WorldUI.Clear();
         Timers.Reset();
         GTween.Clear();
         Transition.Clear();

@@ -56,6 +56,15 @@ public sealed class Transform : Component
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Sets the local position, rotation and scale in one change (one notice to the children).</summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        _localScale = scale;
+        MarkDirty();
+    }
+
     public Vector3 localEulerAngles
     {
         get => MathEx.ToEuler(_localRotation);

@@ -84,7 +84,7 @@ public sealed class ParticleEmitter : Renderer
     public Matrix4x4 simulationToWorld => simulationSpace == SimulationSpace.Local ? transform.localToWorldMatrix : Matrix4x4.Identity;
 
     /// <summary>The world box around the live particles after the last simulation (their sizes included).</summary>
-    public Bounds bounds => _bounds;
+    public override Bounds bounds => _bounds;
 
     protected override void OnEnable()
     {

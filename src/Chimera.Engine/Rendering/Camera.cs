@@ -15,6 +15,10 @@ public sealed class Camera : Component
     public float depth;
     public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
     public Color backgroundColor = Color.Hex("#8fd8ff");
+    /// <summary>High dynamic range (kept for callers that switch it; the renderer draws the same either way).</summary>
+    public bool allowHDR;
+    /// <summary>Whether the scene's fog (<see cref="RenderSettings.fog"/>) shows in this camera's picture; off for cameras of UI previews.</summary>
+    public bool allowFog = true;
     /// <summary>Bit mask of layers this camera draws.</summary>
     public int cullingMask = -1;
     /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
@@ -26,8 +30,10 @@ public sealed class Camera : Component
         get
         {
             Camera first = null;
-            foreach (var c in RenderRegistry.Cameras)
+            var cams = RenderRegistry.Cameras;
+            for (int i = 0; i < cams.Count; i++)
             {
+                var c = cams[i];
                 if (c.targetTexture != null) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
@@ -105,17 +111,4 @@ public sealed class Camera : Component
 public readonly record struct Ray(Vector3 origin, Vector3 direction)
 {
     public Vector3 GetPoint(float distance) => origin + direction * distance;
-}
-
-/// <summary>An off-screen target a camera can draw into; the UI shows it in graphs.</summary>
-public sealed class RenderTexture : IAsset
-{
-    public RenderTexture(int width, int height) { this.width = width; this.height = height; }
-    public int width { get; }
-    public int height { get; }
-    public string name { get; set; } = "RenderTexture";
-    /// <summary>Backend handle, set by the backend when it creates the target.</summary>
-    public object NativeHandle { get; set; }
-    public bool Released { get; private set; }
-    public void Release() => Released = true;
 }

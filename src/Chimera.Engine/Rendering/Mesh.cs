@@ -25,19 +25,70 @@ public sealed class Mesh : IAsset
 
     public int vertexCount => _vertices.Length;
 
+    /// <summary>Per-vertex bone influences (for a <see cref="SkinnedMeshRenderer"/>); empty for a rigid mesh.</summary>
+    public BoneWeight[] boneWeights { get; set; } = Array.Empty<BoneWeight>();
+    /// <summary>For each bone, the inverse of its pose (in the mesh's space) when the mesh was bound to it.</summary>
+    public Matrix4x4[] bindposes { get; set; } = Array.Empty<Matrix4x4>();
+
+    readonly List<BlendShape> _shapes = new();
+
+    /// <summary>Named vertex offsets blended in by weight (0 to 100) on a <see cref="SkinnedMeshRenderer"/>.</summary>
+    public IReadOnlyList<BlendShape> blendShapes => _shapes;
+    public int blendShapeCount => _shapes.Count;
+
+    /// <summary>Adds a shape: each vertex moves by its delta at full weight (normals too, when given).</summary>
+    public void AddBlendShape(string shapeName, Vector3[] deltaVertices, Vector3[] deltaNormals = null)
+    {
+        if (deltaVertices == null || deltaVertices.Length != _vertices.Length)
+            throw new ArgumentException($"blend shape {shapeName} of mesh {name}: {deltaVertices?.Length ?? 0} deltas for {_vertices.Length} vertices");
+        _shapes.Add(new BlendShape(shapeName, deltaVertices, deltaNormals != null && deltaNormals.Length == deltaVertices.Length ? deltaNormals : null));
+    }
+
+    public string GetBlendShapeName(int index) => index >= 0 && index < _shapes.Count ? _shapes[index].name : null;
+
+    public int GetBlendShapeIndex(string shapeName)
+    {
+        for (int i = 0; i < _shapes.Count; i++) if (_shapes[i].name == shapeName) return i;
+        return -1;
+    }
+
+    /// <summary>A deep copy (arrays copied), for a mesh to change without touching the shared one.</summary>
+    public Mesh Clone()
+    {
+        var m = new Mesh
+        {
+            name = name, vertices = (Vector3[])_vertices.Clone(), normals = (Vector3[])normals.Clone(), uv = (Vector2[])uv.Clone(),
+            colors = (Color[])colors.Clone(), triangles = (int[])triangles.Clone(), doubleSided = doubleSided,
+            boneWeights = (BoneWeight[])boneWeights.Clone(), bindposes = (Matrix4x4[])bindposes.Clone(),
+        };
+        foreach (var s in _shapes) m._shapes.Add(s);
+        return m;
+    }
+
     /// <summary>Tells the backend the arrays changed in place.</summary>
     public void MarkChanged() => Version++;
 
+    Bounds _bounds;
+    int _boundsVersion = -1;
+
+    /// <summary>The box around the vertices (worked out again after a change).</summary>
     public Bounds bounds
     {
         get
         {
-            if (_vertices.Length == 0) return default;
-            var min = _vertices[0];
-            var max = _vertices[0];
-            foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-            return new Bounds((min + max) / 2, max - min);
+            if (_boundsVersion == Version) return _bounds;
+            _boundsVersion = Version;
+            return _bounds = ComputeBounds();
         }
+    }
+
+    Bounds ComputeBounds()
+    {
+        if (_vertices.Length == 0) return default;
+        var min = _vertices[0];
+        var max = _vertices[0];
+        foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        return new Bounds((min + max) / 2, max - min);
     }
 
     /// <summary>Computes smooth normals from the triangles.</summary>
@@ -56,6 +107,25 @@ public sealed class Mesh : IAsset
     }
 }
 
+/// <summary>A named set of vertex offsets of a mesh.</summary>
+public sealed class BlendShape
+{
+    public BlendShape(string name, Vector3[] deltaVertices, Vector3[] deltaNormals) { this.name = name; this.deltaVertices = deltaVertices; this.deltaNormals = deltaNormals; }
+    public string name { get; }
+    public Vector3[] deltaVertices { get; }
+    /// <summary>Null when the shape leaves the normals alone.</summary>
+    public Vector3[] deltaNormals { get; }
+}
+
+/// <summary>Up to four bones moving one vertex, by index into the renderer's bones, with weights summing to 1.</summary>
+public struct BoneWeight
+{
+    public int boneIndex0, boneIndex1, boneIndex2, boneIndex3;
+    public float weight0, weight1, weight2, weight3;
+
+    public BoneWeight(int bone, float weight = 1f) { boneIndex0 = bone; weight0 = weight; boneIndex1 = boneIndex2 = boneIndex3 = 0; weight1 = weight2 = weight3 = 0; }
+}
+
 /// <summary>An axis-aligned box.</summary>
 public readonly record struct Bounds(Vector3 center, Vector3 size)
 {
@@ -65,4 +135,16 @@ public readonly record struct Bounds(Vector3 center, Vector3 size)
 
     public bool Contains(Vector3 p) =>
         p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
+
+    /// <summary>The box around this one carried through a matrix (its eight corners).</summary>
+    public Bounds Transform(in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(center, m);
+        var e = extents;
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c, ext * 2);
+    }
 }

@@ -1,12 +1,12 @@
 using Chimera.Engine;
-using Chimera.Engine.Rendering;
+using Chimera.Engine.UI;
 
 namespace Chimera.Game.GameState;
 
 /// <summary>A world-space tip: sets the text of its label, a count in the short form ("12.3K").</summary>
 public sealed class ShowTip : Component
 {
-    public TextLabel tipText;
+    public WorldLabel tipText;
 
     public void SetTipText(string textString)
     {

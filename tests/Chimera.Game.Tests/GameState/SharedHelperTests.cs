@@ -67,7 +67,7 @@ public sealed class SharedHelperTests : IDisposable
     {
         var tip = new GameObject("tip").AddComponent<ShowTip>();
         tip.SetTipText(12345); // no label: nothing happens
-        tip.tipText = tip.gameObject.AddComponent<TextLabel>();
+        tip.tipText = tip.gameObject.AddComponent<WorldLabel>();
 
         tip.SetTipText(12345);
         Assert.Equal("12.3K", tip.tipText.text);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chimera.Backend.Raylib.Rendering;
+namespace Chimera.Engine.Rendering;
 
 /// <summary>
 /// The six planes of a camera's view volume, from its view × projection matrix (System.Numerics row
@@ -23,6 +23,12 @@ public readonly struct Frustum
     }
 
     static Plane Make(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
+
+    /// <summary>The view volume of a camera.</summary>
+    public static Frustum Of(Camera camera) => new(camera.worldToCameraMatrix * camera.projectionMatrix);
+
+    /// <summary>False only when the box's enclosing sphere lies wholly outside one of the planes.</summary>
+    public bool Intersects(in Bounds b) => Intersects(b.center, b.extents.Length());
 
     /// <summary>False only when the sphere lies wholly outside one of the planes.</summary>
     public bool Intersects(Vector3 centre, float radius) =>

@@ -1,0 +1,23 @@
+#version 330
+// The lit mesh, pushed out along its normals by _Scale (a bounce).
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform float _Scale;
+out vec3 fragPosition;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+out vec3 fragNormal;
+void main()
+{
+    vec3 p = vertexPosition + normalize(vertexNormal) * _Scale;
+    fragPosition = vec3(matModel * vec4(p, 1.0));
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    gl_Position = mvp * vec4(p, 1.0);
+}

@@ -1,0 +1,180 @@
+namespace Chimera.Engine.Rendering;
+
+/// <summary>
+/// Textures made in code (applied, ready to draw): plain colours, checkers, stripes, spots, gradients, a soft
+/// dot, and digits and signs drawn with a small pixel font. Pixel rows count from the bottom.
+/// </summary>
+public static class TextureGen
+{
+    public static Texture2D Solid(int width, int height, Color c, string name = "Solid")
+    {
+        var t = new Texture2D(width, height) { name = name };
+        t.Fill(c);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Squares of <paramref name="cell"/> pixels in two colours, <paramref name="a"/> at the bottom-left corner.</summary>
+    public static Texture2D Checker(int width, int height, int cell, Color a, Color b, string name = "Checker")
+    {
+        cell = Math.Max(1, cell);
+        var t = new Texture2D(width, height) { name = name };
+        Color32 ca = a, cb = b;
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+                t.pixels[y * t.width + x] = (x / cell + y / cell) % 2 == 0 ? ca : cb;
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Bands of <paramref name="band"/> pixels; across x when <paramref name="vertical"/>, else across y.</summary>
+    public static Texture2D Stripes(int width, int height, int band, Color a, Color b, bool vertical = false, string name = "Stripes")
+    {
+        band = Math.Max(1, band);
+        var t = new Texture2D(width, height) { name = name };
+        Color32 ca = a, cb = b;
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+                t.pixels[y * t.width + x] = ((vertical ? x : y) / band) % 2 == 0 ? ca : cb;
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Round spots of <paramref name="spot"/> colour on a <paramref name="ground"/>, placed on a jittered grid by <paramref name="seed"/>.</summary>
+    public static Texture2D Spots(int width, int height, int spacing, float radius, Color ground, Color spot, int seed = 1, string name = "Spots")
+    {
+        spacing = Math.Max(2, spacing);
+        var t = new Texture2D(width, height) { name = name };
+        t.Fill(ground);
+        var rng = new Random(seed);
+        Color32 cs = spot;
+        for (int gy = 0; gy < t.height; gy += spacing)
+            for (int gx = 0; gx < t.width; gx += spacing)
+            {
+                float cx = gx + spacing * (0.25f + 0.5f * (float)rng.NextDouble());
+                float cy = gy + spacing * (0.25f + 0.5f * (float)rng.NextDouble());
+                float r = radius * (0.7f + 0.6f * (float)rng.NextDouble());
+                for (int y = (int)(cy - r); y <= (int)(cy + r); y++)
+                    for (int x = (int)(cx - r); x <= (int)(cx + r); x++)
+                    {
+                        float dx = x - cx, dy = y - cy;
+                        // wrap round the edges so the pattern tiles
+                        if (dx * dx + dy * dy <= r * r) t.pixels[Wrap(y, t.height) * t.width + Wrap(x, t.width)] = cs;
+                    }
+            }
+        t.Apply();
+        return t;
+    }
+
+    static int Wrap(int v, int n) => ((v % n) + n) % n;
+
+    /// <summary>From <paramref name="bottom"/> (row 0) to <paramref name="top"/>.</summary>
+    public static Texture2D VerticalGradient(int width, int height, Color bottom, Color top, string name = "Gradient")
+    {
+        var t = new Texture2D(width, height) { name = name };
+        for (int y = 0; y < t.height; y++)
+        {
+            Color32 c = Color.Lerp(bottom, top, t.height == 1 ? 0 : y / (float)(t.height - 1));
+            for (int x = 0; x < t.width; x++) t.pixels[y * t.width + x] = c;
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A white disc fading to transparent at its rim (particles, glows).</summary>
+    public static Texture2D SoftDot(int size = 32, string name = "SoftDot")
+    {
+        var t = new Texture2D(size, size) { name = name };
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (c + 0.5f);
+                float a = MathEx.Clamp01(1 - d);
+                t.pixels[y * size + x] = new Color(1, 1, 1, a * a * (3 - 2 * a));
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// Text of digits, '+', '-', '$', '.', ',', '/', '%', 'K', 'M', 'B', 'T' and spaces drawn in a 5×7 pixel font at
+    /// <paramref name="scale"/> pixels per font pixel, one pixel of spacing between characters, with an outline
+    /// when <paramref name="outline"/> is given. Other characters draw as blanks.
+    /// </summary>
+    public static Texture2D Text(string text, int scale, Color ink, Color? outline = null, string name = null)
+    {
+        text ??= "";
+        scale = Math.Max(1, scale);
+        int pad = outline.HasValue ? 1 : 0;
+        int w = Math.Max(1, (text.Length * (PixelFont.Width + 1) - 1 + pad * 2) * scale);
+        int h = (PixelFont.Height + pad * 2) * scale;
+        var t = new Texture2D(w, h) { name = name ?? "Text " + text };
+        t.Fill(Color.clear);
+        if (outline.HasValue)
+            for (int oy = -1; oy <= 1; oy++)
+                for (int ox = -1; ox <= 1; ox++)
+                    if (ox != 0 || oy != 0) DrawText(t, text, (pad + ox) * scale, (pad + oy) * scale, scale, outline.Value);
+        DrawText(t, text, pad * scale, pad * scale, scale, ink);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Draws text in the pixel font with its bottom-left corner at (x, y); does not apply.</summary>
+    public static void DrawText(Texture2D t, string text, int x, int y, int scale, Color ink)
+    {
+        if (t?.pixels == null || text == null) return;
+        Color32 c = ink;
+        for (int i = 0; i < text.Length; i++)
+        {
+            var rows = PixelFont.Glyph(text[i]);
+            int gx = x + i * (PixelFont.Width + 1) * scale;
+            for (int row = 0; row < PixelFont.Height; row++)
+                for (int col = 0; col < PixelFont.Width; col++)
+                {
+                    if ((rows[row] >> (PixelFont.Width - 1 - col) & 1) == 0) continue;
+                    int py = y + (PixelFont.Height - 1 - row) * scale;
+                    for (int sy = 0; sy < scale; sy++)
+                        for (int sx = 0; sx < scale; sx++)
+                            t.SetPixel32(gx + col * scale + sx, py + sy, c);
+                }
+        }
+    }
+}
+
+/// <summary>A 5×7 pixel font of digits, signs and the K/M/B/T units; each glyph is 7 rows (top first) of 5 bits.</summary>
+public static class PixelFont
+{
+    public const int Width = 5, Height = 7;
+    static readonly byte[] Blank = new byte[Height];
+
+    static readonly Dictionary<char, byte[]> Glyphs = new()
+    {
+        ['0'] = new byte[] { 0b01110, 0b10001, 0b10011, 0b10101, 0b11001, 0b10001, 0b01110 },
+        ['1'] = new byte[] { 0b00100, 0b01100, 0b00100, 0b00100, 0b00100, 0b00100, 0b01110 },
+        ['2'] = new byte[] { 0b01110, 0b10001, 0b00001, 0b00010, 0b00100, 0b01000, 0b11111 },
+        ['3'] = new byte[] { 0b11111, 0b00010, 0b00100, 0b00010, 0b00001, 0b10001, 0b01110 },
+        ['4'] = new byte[] { 0b00010, 0b00110, 0b01010, 0b10010, 0b11111, 0b00010, 0b00010 },
+        ['5'] = new byte[] { 0b11111, 0b10000, 0b11110, 0b00001, 0b00001, 0b10001, 0b01110 },
+        ['6'] = new byte[] { 0b00110, 0b01000, 0b10000, 0b11110, 0b10001, 0b10001, 0b01110 },
+        ['7'] = new byte[] { 0b11111, 0b00001, 0b00010, 0b00100, 0b01000, 0b01000, 0b01000 },
+        ['8'] = new byte[] { 0b01110, 0b10001, 0b10001, 0b01110, 0b10001, 0b10001, 0b01110 },
+        ['9'] = new byte[] { 0b01110, 0b10001, 0b10001, 0b01111, 0b00001, 0b00010, 0b01100 },
+        ['+'] = new byte[] { 0b00000, 0b00100, 0b00100, 0b11111, 0b00100, 0b00100, 0b00000 },
+        ['-'] = new byte[] { 0b00000, 0b00000, 0b00000, 0b11111, 0b00000, 0b00000, 0b00000 },
+        ['$'] = new byte[] { 0b00100, 0b01111, 0b10100, 0b01110, 0b00101, 0b11110, 0b00100 },
+        ['.'] = new byte[] { 0b00000, 0b00000, 0b00000, 0b00000, 0b00000, 0b01100, 0b01100 },
+        [','] = new byte[] { 0b00000, 0b00000, 0b00000, 0b00000, 0b01100, 0b00100, 0b01000 },
+        ['/'] = new byte[] { 0b00001, 0b00001, 0b00010, 0b00100, 0b01000, 0b10000, 0b10000 },
+        ['%'] = new byte[] { 0b11000, 0b11001, 0b00010, 0b00100, 0b01000, 0b10011, 0b00011 },
+        ['K'] = new byte[] { 0b10001, 0b10010, 0b10100, 0b11000, 0b10100, 0b10010, 0b10001 },
+        ['M'] = new byte[] { 0b10001, 0b11011, 0b10101, 0b10101, 0b10001, 0b10001, 0b10001 },
+        ['B'] = new byte[] { 0b11110, 0b10001, 0b10001, 0b11110, 0b10001, 0b10001, 0b11110 },
+        ['T'] = new byte[] { 0b11111, 0b00100, 0b00100, 0b00100, 0b00100, 0b00100, 0b00100 },
+    };
+
+    /// <summary>The rows of a character's glyph (blank for characters the font lacks).</summary>
+    public static byte[] Glyph(char c) => Glyphs.TryGetValue(c, out var g) ? g : Blank;
+
+    public static bool Has(char c) => Glyphs.ContainsKey(c);
+}
