@@ -40,20 +40,31 @@ public sealed class AssetBundle : IAsset
     public bool Contains(string assetName) => !isUnloaded && assetName != null && _assets.ContainsKey(Strip(assetName));
 
     /// <summary>
-    /// The asset of that name as a T: images are <see cref="DecodedImage"/>, texts <see cref="TextAsset"/>;
-    /// null when there is none or it is of another kind.
+    /// The asset of that name as a T: an image as a <see cref="Rendering.Texture2D"/> (readable, made once) or its
+    /// <see cref="DecodedImage"/>, a text as a <see cref="TextAsset"/>; null when there is none or it is of another kind.
     /// </summary>
     public T LoadAsset<T>(string assetName) where T : class
     {
         if (isUnloaded || assetName == null) return null;
-        return _assets.TryGetValue(Strip(assetName), out var asset) ? asset as T : null;
+        string key = Strip(assetName);
+        if (!_assets.TryGetValue(key, out var asset)) return null;
+        if (typeof(T) == typeof(Rendering.Texture2D) || typeof(T) == typeof(Rendering.Texture))
+        {
+            if (asset is not DecodedImage image) return null;
+            if (!_textures.TryGetValue(key, out var tex)) _textures[key] = tex = image.ToTexture(key);
+            return tex as T;
+        }
+        return asset as T;
     }
+
+    readonly Dictionary<string, Rendering.Texture2D> _textures = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Drops the assets; later loads from this bundle give nothing.</summary>
     public void Unload(bool unloadAllLoadedObjects = false)
     {
         isUnloaded = true;
         _assets.Clear();
+        _textures.Clear();
     }
 
     public static AssetBundle LoadFromMemory(byte[] bytes)

@@ -16,6 +16,15 @@ public sealed class DecodedImage : IAsset
     public int height { get; }
     /// <summary>width x height x 4 bytes; pixel (x, y) from the bottom left at (y * width + x) * 4.</summary>
     public byte[] rgba { get; }
+
+    /// <summary>A new readable texture holding these pixels, applied.</summary>
+    public Rendering.Texture2D ToTexture(string name = "Texture2D")
+    {
+        var tex = new Rendering.Texture2D(width, height) { name = name };
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Rendering.Color32>(rgba).CopyTo(tex.pixels);
+        tex.Apply();
+        return tex;
+    }
 }
 
 /// <summary>
@@ -75,6 +84,9 @@ public static class ImageDecoder
     }
 
     public static DecodedImage Decode(byte[] bytes) => Decode(bytes, out _);
+
+    /// <summary>A readable texture of the image (pixels from the bottom left), or null when the bytes do not decode.</summary>
+    public static Rendering.Texture2D DecodeTexture(byte[] bytes, out string problem) => Decode(bytes, out problem)?.ToTexture();
 
     // The decoder gives the top row first; textures keep the bottom row first.
     static byte[] FlipRows(byte[] topFirst, int width, int height)

@@ -62,6 +62,10 @@ public class BundleAndRequestTests
         Assert.Equal(2, bundle.LoadAsset<DecodedImage>("Strip").height);
         Assert.Equal("[\"Contrail 35\"]", bundle.LoadAsset<TextAsset>("names/list.json").text);
         Assert.Null(bundle.LoadAsset<TextAsset>("strip")); // an image is not a text
+        var tex = bundle.LoadAsset<Chimera.Engine.Rendering.Texture2D>("strip");
+        Assert.Same(tex, bundle.LoadAsset<Chimera.Engine.Rendering.Texture2D>("STRIP"));
+        Assert.Equal(new Chimera.Engine.Rendering.Color32(0, 0, 255, 255), tex.GetPixel32(0, 0)); // the bottom pixel
+        Assert.Equal(new Chimera.Engine.Rendering.Color32(255, 0, 0, 255), tex.GetPixel32(0, 1));
         bundle.Unload();
         Assert.Null(bundle.LoadAsset<DecodedImage>("strip"));
     }

@@ -145,7 +145,7 @@ public class AssetCacheTests
         var got = new List<string>();
 
         foreach (var name in new[] { "both", "kept", "none" })
-            QuiltoAssetUtil.FetchTexFromLocal($"Brief/{name}.png", t => got.Add(name + ":" + (t is DecodedImage d ? $"{d.width}x{d.height}" : "nothing")));
+            QuiltoAssetUtil.FetchTexFromLocal($"Brief/{name}.png", t => got.Add(name + ":" + (t is Chimera.Engine.Rendering.Texture2D { isReadable: true } d ? $"{d.width}x{d.height}" : "nothing")));
 
         Assert.True(net.RunUntil(() => got.Count == 3));
         net.Settle();

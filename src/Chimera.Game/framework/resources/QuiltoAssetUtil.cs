@@ -28,8 +28,10 @@ public static class QuiltoAssetUtil
     /// </summary>
     public static bool StreamingThroughQueue;
 
-    /// <summary>Makes the game's texture from a decoded image.</summary>
-    public static Func<DecodedImage, IAsset> MakeTexture = image => image;
+    /// <summary>Makes the game's texture from a decoded image: a readable texture, pixels from the bottom left.</summary>
+    public static Func<DecodedImage, IAsset> MakeTexture = DefaultTexture;
+
+    static IAsset DefaultTexture(DecodedImage image) => image.ToTexture();
 
     static string _relativePath;
     static readonly List<string> _lstQuickFinderIconCache = new();
@@ -419,7 +421,7 @@ public static class QuiltoAssetUtil
     {
         b2bSer = null;
         StreamingThroughQueue = false;
-        MakeTexture = image => image;
+        MakeTexture = DefaultTexture;
         _relativePath = null;
         _lstQuickFinderIconCache.Clear();
         _setQuickFinderIconCache.Clear();

@@ -60,6 +60,7 @@ public static class GameReset
         SplashSlider.ResetForTests();
         NetworkUtil.ResetForTests();
         NotificationManager.ResetForTests();
+        PhotoUtil.ResetForTests();
         GlobalDef.useAliyun = false;
         AliyunUtil.AppKey = "";
         AliyunUtil.AppSecret = "";
