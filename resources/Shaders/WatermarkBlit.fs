@@ -13,8 +13,10 @@ out vec4 finalColor;
 void main()
 {
     vec4 back = texture(texture0, fragTexCoord);
-    vec2 m = fragTexCoord * vec2(max(_RatioU, 0.0001), max(_RatioV, 0.0001));
+    // Texture coordinates run down from the top row; pictures count rows up from the bottom.
+    vec2 up = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
+    vec2 m = up * vec2(max(_RatioU, 0.0001), max(_RatioV, 0.0001));
     if (m.x > 1.0 || m.y > 1.0) { finalColor = back; return; }
-    vec4 mark = texture(_MarkTex, m);
+    vec4 mark = texture(_MarkTex, vec2(m.x, 1.0 - m.y));
     finalColor = back + (mark - back) * mark.a;
 }
