@@ -112,16 +112,4 @@ public sealed class PhotoBlitTests
         Assert.True(changed > 353 * 82 / 2, "the mark shows");
         Assert.Equal(back.GetPixel32(W - 1, H - 1), marked.GetPixel32(W - 1, H - 1)); // outside the mark: untouched
     });
-
-    [WindowFact]
-    public void A_mark_larger_than_the_picture_leaves_it_as_it_is() => _devices.OnWindow(() =>
-    {
-        using var backend = new Backend();
-        var small = Pattern(100, 50);
-        var mark = new Texture2D(353, 82);
-        mark.Fill(Color.white);
-        var before = small.GetPixels32();
-        Assert.Same(small, PhotoUtil.GenWatermarkPicture(small, Sprite.Create(mark)));
-        Assert.Equal(before, small.pixels);
-    });
 }

@@ -93,4 +93,28 @@ public class PhotoUtilTests
         }
         finally { GlobalDef.illuW = GlobalDef.illuH = 0; }
     }
+
+    [Fact]
+    public void A_mark_larger_than_the_picture_leaves_it_as_it_is_and_pieces_with_names_that_are_no_numbers_are_skipped()
+    {
+        using var log = new LogCapture();
+        var small = Pattern(100, 50);
+        var mark = new Texture2D(353, 82);
+        mark.Fill(Color.white);
+        var before = small.GetPixels32();
+        Assert.Same(small, PhotoUtil.GenWatermarkPicture(small, Sprite.Create(mark)));
+        Assert.Equal(before, small.pixels);
+
+        var a = Pattern(3, 3);
+        var b = Pattern(4, 4);
+        var copy = PhotoUtil.MixPhoto2Quilto(new[] { Named(Sprite.Create(a), "maskx"), Named(Sprite.Create(b), "mask12") }, null);
+        Assert.Equal((4, 4), (copy.width, copy.height));
+        Assert.Single(log.Warnings, w => w.Contains("maskx"));
+    }
+
+    static Sprite Named(Sprite s, string name)
+    {
+        s.name = name;
+        return s;
+    }
 }
