@@ -46,6 +46,7 @@ public static class Launcher
         GameReset.All();
         HostServices.Install();
         InstallSdk(cmd, dataDir);
+        NetSettings.Load(dataDir).Apply();
         if (cmd.Language != null) LangueTool.Override = cmd.Language;
         if (cmd.TryVideo != null) VideoTrial.Install(cmd.TryVideo);
         if (cmd.OpenWindow is { } window) WindowTrial.Install(window);
