@@ -169,21 +169,23 @@ public class NetworkClockTests
     }
 
     [Fact]
-    public void Switched_off_or_without_servers_it_answers_at_once_with_the_device_clock_and_sends_nothing()
+    public async Task Switched_off_or_without_servers_it_answers_at_once_with_the_device_clock_and_sends_nothing()
     {
         using var net = new NetFixture();
         using var server = new UdpResponder(_ => UdpResponder.Reply(ServerTime));
         TimeTool.NTP_SERVERS = new[] { server.Entry };
 
         var off = TimeManager._InitRemoteUtcTimeAsync(true);
-        Assert.True(off.IsCompleted && !off.Result);
+        Assert.True(off.IsCompletedSuccessfully);
+        Assert.False(await off);
         Assert.Equal(TimeTool.GetUtcSecond(), TimeManager.GetRemoteUtcTimeStamp(), 2u);
         Assert.True(TimeManager.IsRemoteTimeInit());
 
         TimeManager.useLocalTime = false;
         TimeTool.NTP_SERVERS = Array.Empty<string>();
         var none = TimeManager._InitRemoteUtcTimeAsync(true);
-        Assert.True(none.IsCompleted && !none.Result);
+        Assert.True(none.IsCompletedSuccessfully);
+        Assert.False(await none);
         Assert.Equal(0u, TimeManager.GetRemoteUtcTimeStamp());
         Assert.Equal(DateTime.MinValue, TimeManager.GetRemoteUtcTime());
         net.Settle();

@@ -62,7 +62,7 @@ public class SigningTests
 
             Assert.True(net.RunUntil(() => text != "unset"));
             Assert.Equal(expected, text);
-            Assert.Equal(1, server.Seen.Count);
+            Assert.Single(server.Seen);
         }
     }
 
