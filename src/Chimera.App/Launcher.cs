@@ -50,6 +50,7 @@ public static class Launcher
         Chimera.Game.IdleWorld.AutoplayCarrier.requested = cmd.Autoplay;
         if (cmd.Autoplay) Log.Info("--autoplay: a stand-in carrier will play the laboratory");
         InstallSdk(cmd, dataDir);
+        NetSettings.Load(dataDir).Apply();
         if (cmd.Language != null) LangueTool.Override = cmd.Language;
         if (cmd.TryVideo != null) VideoTrial.Install(cmd.TryVideo);
         if (cmd.OpenWindow is { } window) WindowTrial.Install(window);

@@ -23,5 +23,6 @@ public static class EngineReset
         AudioSystem.Reset();
         Screen.ResetSettings();
         Application.ResetSettings();
+        Net.Reachability.Reset();
     }
 }

@@ -31,6 +31,7 @@ public static class GameReset
         DailyResetModel.ResetForTests();
         GameModel.ResetForTests();
         LangueTool.Override = "";
+        ResetNetworkLayer();
 
         ResetWindowLayer();
         SoundTool.Reset();
@@ -47,6 +48,29 @@ public static class GameReset
         QelMainThreadDispatcher.inst = null;
         Runner.FrankensteinManager.inst = null;
         Runner.FrankensteinManager.gameLv = 0;
+    }
+
+    /// <summary>The download queue, the file cache, signing, the network check and the facilities on top of them.</summary>
+    static void ResetNetworkLayer()
+    {
+        LoaderCluster.ResetForTests();
+        QuiltoAssetUtil.ResetForTests();
+        APICache.ResetForTests();
+        AesBlobCipher.ResetForTests();
+        FileUtil.ResetForTests();
+        AsyncABLoader.ResetForTests();
+        UIABandleProxy.ResetForTests();
+        SplashSlider.ResetForTests();
+        NetworkUtil.ResetForTests();
+        NotificationManager.ResetForTests();
+        PhotoUtil.ResetForTests();
+        GlobalDef.useAliyun = false;
+        AliyunUtil.AppKey = "";
+        AliyunUtil.AppSecret = "";
+        GamePath.IMG_RES_ROOT_URL = "";
+        GamePath.ILLUSTRATION_URL_ROOT = null;
+        GamePath.API_ROOT_URL = GamePath.API_ROOT_DEFAULT;
+        TimeTool.NTP_SERVERS = Array.Empty<string>();
     }
 
     /// <summary>The window registry, opened windows and every class-wide window setting (the toolkit's own state is reset with it).</summary>
