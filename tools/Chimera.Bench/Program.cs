@@ -11,10 +11,14 @@
 // cache, 1,000 requests of 1 KiB, and the cache's memory hits.
 // With --visual [N] it measures the animation and visual services on N demo rigs (default 5, 20, 50) headless,
 // and with --visual [N] --draw [--screenshot FILE] in a window, first unmerged, then merged per bone.
+// With --idle M it runs the laboratory on map M (0 or 1) with every machine at its top stage, belts and storages
+// full and the stand-in carrier playing: headless the logic's mean and p99 per frame and bytes per frame, with
+// --draw the same in a window at 540x960 (the p99 of whole frames).
 // Run the draw modes with GLIBC_TUNABLES=glibc.malloc.trim_threshold=268435456, or glibc's heap
 // trimming can double a software-rendered frame (tens of thousands of brk calls a frame).
 
 if (args.Contains("--visual")) return Chimera.Bench.VisualBench.Run(args);
+if (args.Contains("--idle")) return Chimera.Bench.IdleBench.Run(args);
 
 if (args.Length > 0 && args[0] == "--draw")
 {

@@ -17,6 +17,7 @@ public static class EngineReset
         Runtime.Reset();
         Input.Reset();
         Templates.Clear();
+        DataAssets.Clear();
         RenderRegistry.Clear();
         RenderSettings.Reset();
         AudioSystem.Reset();

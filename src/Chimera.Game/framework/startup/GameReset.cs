@@ -25,6 +25,9 @@ public static class GameReset
         TimeUtils.ResetCache();
         InternalTimeUtil.ResetCache();
         GameData.ResetForTests();
+        Production.Motions.Clear();
+        Production.ProductionReset.All();
+        DevOptions.Reset();
         DailyResetModel.ResetForTests();
         GameModel.ResetForTests();
         LangueTool.Override = "";
