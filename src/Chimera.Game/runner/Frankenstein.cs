@@ -64,7 +64,7 @@ public class Frankenstein : QelTagger, IZoomBuffPrey
         var manager = FrankensteinManager.inst;
         if (_pathMover != null)
         {
-            _pathMover.route = manager?.mainRoute;
+            if (manager?.mainRoute != null) _pathMover.route = manager.mainRoute;
             _pathMover.compass = GetComponent<HHandleCompass>();
         }
         if (isPlayer)
