@@ -93,10 +93,11 @@ sealed class RaceRig : IDisposable
     }
 
     /// <summary>A runner (inactive until <paramref name="activate"/>) with its movers, compass and a fake puppet.</summary>
-    public Frankenstein Runner(string name, QelTags tag, PathRoute route, float baseSpeed = 4, bool ai = false, bool activate = true)
+    public Frankenstein Runner(string name, QelTags tag, PathRoute route, float baseSpeed = 4, bool ai = false, bool activate = true, Transform templateParent = null)
     {
-        var go = new GameObject(name);
-        go.SetActive(false);
+        var go = templateParent != null ? Templates.CreateEmpty(name) : new GameObject(name);
+        if (templateParent != null) go.transform.SetParent(templateParent, false);
+        else go.SetActive(false);
         var body = go.AddComponent<PhysicsBody>();
         body.isKinematic = true;
         body.useGravity = false;
@@ -111,14 +112,47 @@ sealed class RaceRig : IDisposable
         frank.qelTag = tag;
         frank.baseSpeed = baseSpeed;
         Set(frank, "_buffIdle", Run);
-        var puppet = new GameObject("Puppet");
+        var puppet = templateParent != null ? Templates.CreateEmpty("Puppet") : new GameObject("Puppet");
         puppet.transform.SetParent(go.transform, false);
         puppet.AddComponent<FakeCombiner>();
-        if (activate) go.SetActive(true);
+        if (activate && templateParent == null) go.SetActive(true);
         return frank;
     }
 
     public static FakeCombiner Puppet(Frankenstein f) => f.GetComponentInChildren<FakeCombiner>(true);
+
+    /// <summary>A runners group template: the player and <paramref name="rivals"/> rivals.</summary>
+    public GameObject RunnersTemplate(int rivals = 1)
+    {
+        var root = Templates.CreateEmpty("Runners");
+        Runner("Player", QelTags.PLAYER, null, templateParent: root.transform);
+        for (int i = 0; i < rivals; i++) Runner("Rival" + i, QelTags.AI, null, ai: true, templateParent: root.transform).transform.localPosition = new Vector3(1.5f * (i + 1), 0, 0);
+        Templates.Register("Prefabs/Test/Runners", root);
+        return root;
+    }
+
+    /// <summary>A level template along +z of <paramref name="length"/>, with a finish line at its distance; <paramref name="spoil"/> may break it.</summary>
+    public static GameObject LevelTemplate(string path, float distance = 20, Action<GameObject> spoil = null)
+    {
+        var root = Templates.CreateEmpty(path.Split('/')[^1]);
+        root.AddComponent<LevelData>().distance = distance;
+        root.AddComponent<PathRoute>().AppendPos(new[] { new Vector3(0, 0, -2), new Vector3(0, 0, distance + 20) });
+        spoil?.Invoke(root);
+        Templates.Register(path, root);
+        return root;
+    }
+
+    /// <summary>The runner level controller on a new object, its lists filled, built as the scene's loader builds it.</summary>
+    public FrankensteinManager Manager(params GameObject[] levels)
+    {
+        var go = new GameObject("FrankensteinManager");
+        go.SetActive(false);
+        var m = go.AddComponent<FrankensteinManager>();
+        m.prefPlayers = RunnersTemplate();
+        m.arrAllLvs.AddRange(levels);
+        go.SetActive(true);
+        return m;
+    }
 
     /// <summary>A part's save record unlocked or locked.</summary>
     public static void Unlock(MergePartName part, bool unlocked)
