@@ -15,7 +15,7 @@
 // full and the stand-in carrier playing: headless the logic's mean and p99 per frame and bytes per frame, with
 // --draw the same in a window at 540x960 (the p99 of whole frames).
 // With --puppets five runner puppets (every organ piece, a hat, skins) run on the runner scene, one of them
-// swapping parts so a dissolve always plays: headless the logic's mean and p99 and bytes per frame, with --draw
+// swapping its fin and shell so a part is always dissolving in: headless the logic's mean and p99 and bytes per frame, with --draw
 // the same in a window at 540x960 (the p99 of whole frames).
 // Run the draw modes with GLIBC_TUNABLES=glibc.malloc.trim_threshold=268435456, or glibc's heap
 // trimming can double a software-rendered frame (tens of thousands of brk calls a frame).

@@ -15,10 +15,10 @@ namespace Chimera.Bench;
 /// <summary>
 /// Five runner puppets on the runner scene's road: the player's and four rivals', organ parts with every piece
 /// shown, a hat and skins each, running (animating and syncing to their lead skeletons), one of them swapping
-/// its arms every 20 frames so a dissolve is always playing. Prints
+/// its fin and shell every 20 frames so a part is always dissolving in. Prints
 /// <c>puppets n=5 logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the frame loop's own cost; with --draw
 /// (a window at 540x960) p99_ms is taken over whole frames, drawing and presenting included.
-/// For a closer look: BENCH_FEW=1 keeps only the start pieces, BENCH_NO_SWAP=1 stops the swapping,
+/// For a closer look: BENCH_ORGAN_SWAP=1 swaps organ arms (all their pieces dissolve in at once) with monkey arms instead, BENCH_FEW=1 keeps only the start pieces, BENCH_NO_SWAP=1 stops the swapping,
 /// BENCH_EMPTY=1 runs the scene without puppets, BENCH_TRACE=1 prints each headless frame that allocates.
 /// </summary>
 public static class PuppetBench
@@ -130,6 +130,7 @@ public static class PuppetBench
     static readonly MergePartName[] Organs = { MergePartName.Organ_Arms, MergePartName.Organ_Body, MergePartName.Organ_Head, MergePartName.Organ_Legs };
     static int _dressedAt = -1;
     static readonly bool NoSwap = Environment.GetEnvironmentVariable("BENCH_NO_SWAP") != null;
+    static readonly bool OrganSwap = Environment.GetEnvironmentVariable("BENCH_ORGAN_SWAP") != null;
     static readonly bool Few = Environment.GetEnvironmentVariable("BENCH_FEW") != null;
 
     /// <summary>Dresses the puppets after their first frame, then keeps them running and one of them swapping arms.</summary>
@@ -150,6 +151,7 @@ public static class PuppetBench
                             p.ShowPart(organ, row.buff.branchName);
                 p.hater.ChangeHat(Hats[i]);
                 p.ChangeAnm(BodyAnmType.RUN);
+                if (!OrganSwap) p.AddPart(MergePartName.Shark_Fin);
             }
             return;
         }
@@ -157,15 +159,15 @@ public static class PuppetBench
         int step = (f - _dressedAt) / SwapEvery;
         if ((f - _dressedAt) % SwapEvery != 0) return;
         var swapper = Puppets[step % Puppets.Count];
-        var arms = HasArms(swapper, "Monkey_Arms") ? MergePartName.Organ_Arms : MergePartName.Monkey_Arms;
-        swapper.AddPart(arms);
+        if (OrganSwap) swapper.AddPart(Holds(swapper, MergePartType.ARMS, "Monkey_Arms") ? MergePartName.Organ_Arms : MergePartName.Monkey_Arms);
+        else swapper.AddPart(Holds(swapper, MergePartType.ATTACHED, "Shark_Fin") ? MergePartName.Turtle_Shell : MergePartName.Shark_Fin);
     }
 
-    static bool HasArms(PuppetFrankCombiner p, string name)
+    static bool Holds(PuppetFrankCombiner p, MergePartType slot, string name)
     {
         var list = p.attached;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] != null && list[i].typePart == MergePartType.ARMS) return list[i].name == name;
+            if (list[i] != null && list[i].typePart == slot) return list[i].name == name;
         return false;
     }
 
