@@ -516,7 +516,6 @@ class Level:
     def build(self, new_part=None):
         L = self.length + 40
         road = obj("Road", children=[
-            prim("Ground", "Plane", (0, -0.06, L / 2 - 10), (8, 1, (L + 40) / 10), GROUND),
             prim("Lane", "Cube", (0, -0.05, L / 2 - 5), (2 * HALF_LANE, 0.1, L + 10), LANE, comps=[box_solid((1, 1, 1))]),
             prim("RailL", "Cube", (-HALF_LANE - 0.15, 0.3, L / 2 - 5), (0.3, 0.6, L + 10), RAIL),
             prim("RailR", "Cube", (HALF_LANE + 0.15, 0.3, L / 2 - 5), (0.3, 0.6, L + 10), RAIL),
@@ -820,6 +819,7 @@ def write_scene(level_paths):
                                                     lookAtOffset=[0, 0.6, 5], followDamping=[0.12, 0.12, 0])])]),
         obj("VCamGerent", comps=[comp("VCamGerent", parkouCam=ref("CamRig/parkouCam"))]),
         obj("AttackManager", comps=[comp("AttackManager", _moneyPrefab=template("Prefabs/Runner/BattleCoin"), _atkTime=2, _force=2)]),
+        prim("Ground", "Plane", (0, -0.06, 170), (8, 1, 40), GROUND),
         obj("Directional Light", rot=(50, -30, 0), comps=[comp("Light", type="Directional", color="#fff4e0", intensity=1.0)]),
         obj("RenderSettings", comps=[comp("SceneRenderSettings", ambientLight="#8a9bb8", fog=True, fogColor="#d8f0ff",
                                           fogStartDistance=50, fogEndDistance=150)]),

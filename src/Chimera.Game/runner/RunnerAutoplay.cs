@@ -170,7 +170,7 @@ public sealed class RunnerAutoplay : IInputDriver
             if (door != null && door.IsBanned(id)) continue;
             bool leftOpen = p.dog.hasLeftDoor && p.dog._buffBest != null && IdleInfoManager.Inst.PartIsUnlock(p.dog._buffBest.namePartArea);
             target = leftOpen || !p.dog.hasRightDoor ? p.left : p.right;
-            if (p.distance - d > 25f) target = 0; // far off: keep to the centre until the pair comes near
+            if (p.distance - d > 12f) target = 0; // far off: keep to the centre until the pair comes near
             break;
         }
         for (int i = 0; i < _obstacles.Count; i++)

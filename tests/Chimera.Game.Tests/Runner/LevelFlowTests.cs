@@ -168,4 +168,22 @@ public sealed class LevelFlowTests : IDisposable
         Assert.False(m.isStart);
         Assert.True(WindowManager.IsOpened(WindowId.HAT) || WindowManager.IsOpening(WindowId.HAT));
     }
+
+    [Fact]
+    public void The_coin_counter_counts_up_to_the_runs_coins_restarting_from_its_last_target()
+    {
+        WindowManager.Open(WindowId.MAIN);
+        _rig.Frames(2);
+        var dollar = GamingWindow.inst.panel.dollar;
+        var state = IdleInfoManager.Inst;
+        state.SetParkourCount(10);
+        Message.Send(MsgType.GAME_IDLE_COLLECT);
+        _rig.Frames(6); // 0.1 s: under way
+        Assert.InRange(int.Parse(dollar.text), 1, 9);
+        state.SetParkourCount(10);
+        Message.Send(MsgType.GAME_IDLE_COLLECT);
+        Assert.Equal(10, dollar.shownValue); // the second count-up starts from the first one's target
+        _rig.Frames(20);
+        Assert.Equal("20", dollar.text);
+    }
 }
