@@ -111,8 +111,28 @@ public static class RaceBench
         UIStacker.InitWinPriority();
         IdleInfoManager.Inst.morvelLevel = level;
         SceneManager.LoadSceneImmediate("StraightRacing");
+        if (Environment.GetEnvironmentVariable("BENCH_NO_LEVEL") != null)
+        {
+            if (Environment.GetEnvironmentVariable("BENCH_HUD") != null) WindowManager.Open(WindowId.MAIN, () =>
+            {
+                if (Environment.GetEnvironmentVariable("BENCH_NO_SWIPE") != null) Chimera.Game.Screens.GamingWindow.inst.panel.tlSwipe.Stop();
+                if (Environment.GetEnvironmentVariable("BENCH_NO_UI") != null) Chimera.Game.Screens.GamingWindow.inst.panel.tlUI.Stop();
+            });
+            return;
+        }
         FrankensteinManager.inst.InitGame();
-        FrameLoop.driver = new RunnerAutoplay();
+        if (Environment.GetEnvironmentVariable("BENCH_NO_RUNNERS") != null)
+            foreach (var r in FrankensteinManager.inst.runners) EngineObject.Destroy(r.gameObject);
+        if (Environment.GetEnvironmentVariable("BENCH_ONE") != null)
+            foreach (var r in FrankensteinManager.inst.runners) if (!r.isPlayer) EngineObject.Destroy(r.gameObject);
+        if (Environment.GetEnvironmentVariable("BENCH_NO_DRIVER") != null) FrankensteinManager.inst.OnGameStart();
+        else FrameLoop.driver = new RunnerAutoplay();
+        if (Environment.GetEnvironmentVariable("BENCH_NO_ANIM") != null)
+            Runtime.AddSystem(FramePhase.BeginFrame, () =>
+            {
+                if (Time.frameCount % 200 == 5) foreach (var a in EngineObject.FindObjectsOfType<Chimera.Engine.Animation.Animator>()) a.enabled = false;
+            });
+        if (Environment.GetEnvironmentVariable("BENCH_NO_BAR") != null) Runtime.AddSystem(FramePhase.BeginFrame, () => UI.Game.UIGameInfoCom.inst = null);
     }
 
     /// <summary>Times whole frames of the window, and the logic between reading input and drawing.</summary>

@@ -80,10 +80,16 @@ public class PathRoute : Component
     }
 
     /// <summary>The closest point of the route to a world point, as a new record (the earliest segment on ties).</summary>
-    public RouteInfo CalculateClosestPointOnPathData(Vector3 worldPoint)
+    public RouteInfo CalculateClosestPointOnPathData(Vector3 worldPoint) => Closest(worldPoint, new RouteInfo());
+
+    RouteInfo _scratch;
+
+    RouteInfo Closest(Vector3 worldPoint, RouteInfo info)
     {
         var local = Vector3.Transform(worldPoint, transform.worldToLocalMatrix);
-        var info = new RouteInfo();
+        info.prevIdx = 0;
+        info.nextIdx = Math.Min(1, _lstKeyPos.Count - 1);
+        info.ratioBetweenIdx = 0;
         float best = float.PositiveInfinity;
         for (int i = 0; i + 1 < _lstKeyPos.Count; i++)
         {
@@ -108,7 +114,8 @@ public class PathRoute : Component
     public float GetClosestDistanceAlongPath(Vector3 worldPoint)
     {
         if (_lstKeyPos == null || _lstKeyPos.Count < 2) return 0;
-        var info = CalculateClosestPointOnPathData(worldPoint);
+        // asked by every rival for every door each few seconds: one record, reused
+        var info = Closest(worldPoint, _scratch ??= new RouteInfo());
         var dist = _lstDistanceFromBegin;
         return dist[info.prevIdx] + (dist[info.nextIdx] - dist[info.prevIdx]) * Math.Clamp(info.ratioBetweenIdx, 0f, 1f);
     }

@@ -51,7 +51,6 @@ public sealed class RunnerAutoplay : IInputDriver
     bool _tapped;
     bool _held;
     RouteInfo _info;
-    float _nextNote;
 
     readonly struct DoorPair
     {
@@ -198,12 +197,6 @@ public sealed class RunnerAutoplay : IInputDriver
             return;
         }
         var mover = player.pathMover;
-        if (Time.time >= _nextNote)
-        {
-            _nextNote = Time.time + 5f;
-            Log.Debug($"autoplay: z {player.transform.position.Z:0.0}, route {mover._distanceFromBegin:0.0}, offset {mover.offLocalPos:0.00}, " +
-                      $"speed {mover.forwardSpeed:0.00}, buff {player.curBuff?.assetPath}, probe {ProbeHit(player.transform)}");
-        }
         float gap = TargetOffset(player) - mover.offLocalPos;
         float speed = Math.Max(0.01f, mover.horizontalSpeed);
         float swipe = Math.Clamp(gap / speed, -MaxSwipe, MaxSwipe);
@@ -226,10 +219,6 @@ public sealed class RunnerAutoplay : IInputDriver
         }
         input.Move(next);
     }
-
-    static string ProbeHit(Transform t) =>
-        PhysicsWorld.CastRay(t.position + new Vector3(0, 0.3f, 0), t.forward, out var hit, PathVoyager.ProbeLength)
-            ? $"{hit.collider.gameObject.name} ({hit.tag})" : "clear";
 
     void Lift(FrameInput input)
     {
