@@ -75,6 +75,20 @@ public sealed class RunnerAutoplay : IInputDriver
         return inst;
     }
 
+    /// <summary>Adds a screen's answer when the autoplay is on; nothing otherwise (so screens may call it unconditionally).</summary>
+    public static void AddAnswer(IAutoplayAnswer answer)
+    {
+        if (inst != null && answer != null && !inst.answers.Contains(answer)) inst.answers.Add(answer);
+    }
+
+    /// <summary>A tap (press and release inside the frame) at a design-frame point (640 x 1136, origin top left).</summary>
+    public static void Tap(FrameInput input, Vector2 design)
+    {
+        var at = InputScript.ToWindow(design, input);
+        input.Press(at);
+        input.Release(at);
+    }
+
     public void Apply(int frame, FrameInput input)
     {
         float now = Time.unscaledTime;
@@ -95,9 +109,7 @@ public sealed class RunnerAutoplay : IInputDriver
             if (_tapped || WindowManager.IsOpened(LoadingId)) return;
             if (_hudSince < 0) _hudSince = now;
             if (now - _hudSince < StartDelay) return;
-            var at = InputScript.ToWindow(TouchPoint, input);
-            input.Press(at);
-            input.Release(at);
+            Tap(input, TouchPoint);
             _tapped = true;
             return;
         }
