@@ -87,6 +87,12 @@ public static class RaceBench
         Console.WriteLine($"race level={level} logic_ms={backend.logic.Average():F3} p99_ms={P99(backend.frames):F3} mean_ms={backend.frames.Average():F2}   " +
                           $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
                           $"{backend.Draws} draws, {backend.Vertices} mesh vertices; {Summary()})");
+        var sorted = backend.frames.Order().ToArray();
+        Console.WriteLine($"  frames: p50 {sorted[sorted.Length / 2]:F2} p90 {sorted[sorted.Length * 9 / 10]:F2} p95 {sorted[sorted.Length * 95 / 100]:F2} " +
+                          $"max {sorted[^1]:F2} ms; {sorted.Count(f => f > 16.7)} over 16.7 ms");
+        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null)
+            for (int i = 0; i < backend.frames.Count; i++)
+                if (backend.frames[i] > 16.7) Console.WriteLine($"  slow frame {i}: {backend.frames[i]:F1} ms (logic {backend.logic[i]:F1})");
         return 0;
     }
 

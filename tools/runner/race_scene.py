@@ -214,13 +214,11 @@ def write_templates():
         prim("PostL", "Cube", (-1.25, 1.6, 0), (0.3, 3.2, 0.35), GREY),
         prim("PostR", "Cube", (1.25, 1.6, 0), (0.3, 3.2, 0.35), GREY),
         prim("Top", "Cube", (0, 3.2, 0), (2.8, 0.35, 0.35), GREY),
-        prim("Panel", "Quad", (0, 1.55, 0.02), (2.2, 3.0, 1), "#ffffff40", double=True),
     ])
     lock = obj("Lock", active=False, children=[
         prim("PostL", "Cube", (-1.25, 1.6, 0), (0.3, 3.2, 0.35), GREY),
         prim("PostR", "Cube", (1.25, 1.6, 0), (0.3, 3.2, 0.35), GREY),
         prim("Top", "Cube", (0, 3.2, 0), (2.8, 0.35, 0.35), GREY),
-        prim("Panel", "Quad", (0, 1.55, 0.02), (2.2, 3.0, 1), "#9aa0a680", double=True),
     ])
     outlook = obj("Outlook", children=[
         arch, lock,
@@ -231,7 +229,7 @@ def write_templates():
     write("Prefabs/Runner/Door.json", {"root": obj("Door", comps=[
         comp("FrankensteinPartDoor", _iconRender=ref("Outlook/Icon"),
              _arrBorders=[ref("Outlook/Arch/PostL"), ref("Outlook/Arch/PostR"), ref("Outlook/Arch/Top")],
-             _innr=ref("Outlook/Arch/Panel"), _arrHideAfterPass=[ref("Outlook/Icon"), ref("Outlook/IconBG"), ref("Outlook/LockIcon")],
+_arrHideAfterPass=[ref("Outlook/Icon"), ref("Outlook/IconBG"), ref("Outlook/LockIcon")],
              _objDoorOutlook=ref("Outlook"), _unlockModel=ref("Outlook/Arch"), _lockModel=ref("Outlook/Lock"),
              _iconLock=ref("Outlook/LockIcon"), _iconBG=ref("Outlook/IconBG")),
         box_trigger((2.3, 3.0, 0.6), (0, 1.5, 0)),
@@ -508,8 +506,8 @@ class Level:
             obj("Fight", pos=(0, 0, 14), comps=[comp("BattleTrigger", buffZoom=B_ATK, qelTag="ZOOM_BUFF"),
                                                 box_trigger((2 * HALF_LANE + 2, 3, 1), (0, 1.5, 0))]),
             obj("Enemy", pos=(0, 0, 17.2), active=False, children=enemy_kids),
-            prim("Arena", "Cylinder", (0, 0.02, 16), (9, 0.03, 9), "#ffd6a5"),
-            obj("BattleCam", pos=(7.5, 3.5, 12), rot=(14, -62, 0), active=False, comps=[comp("VirtualCamera", priority=11, fieldOfView=55)]),
+            prim("Arena", "Cube", (0, 0.01, 16), (2 * HALF_LANE, 0.02, 8), "#ffd6a5"),
+            obj("BattleCam", pos=(9, 4, 9.5), rot=(15, -56, 0), active=False, comps=[comp("VirtualCamera", priority=11, fieldOfView=55)]),
         ]))
 
     # the template ----------------------------------------------------
