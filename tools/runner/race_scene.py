@@ -284,6 +284,7 @@ class Level:
         self.count = 0
         self.forks = []
         self.route_points = [(0, 0, -6), (0, 0, length + 40)]
+        self.coin_rows = []
 
     def name(self, stem):
         self.count += 1
@@ -316,6 +317,17 @@ class Level:
 
     # items ---------------------------------------------------------
     def coins(self, z, x, n=5, step=1.6):
+        self.coin_rows.append((z, x, n, step))
+
+    def place_coins(self):
+        """Coin rows: at their lane just before a door pair, elsewhere on the lane centre where runners keep to."""
+        pairs = [c["position"][2] for c in self.children if c["name"].startswith("Pair")]
+        for z, x, n, step in self.coin_rows:
+            if not any(0 < pz - (z + n * step) <= 12 for pz in pairs):
+                x = 0
+            self.place_row(z, x, n, step)
+
+    def place_row(self, z, x, n, step):
         for i in range(n):
             self.add({"template": "Prefabs/Runner/Coin", "name": self.name("Coin"), "position": r3((x, 0, z + i * step))})
 
@@ -512,6 +524,7 @@ class Level:
 
     # the template ----------------------------------------------------
     def build(self, new_part=None):
+        self.place_coins()
         L = self.length + 40
         road = obj("Road", children=[
             prim("Lane", "Cube", (0, -0.05, L / 2 - 5), (2 * HALF_LANE, 0.1, L + 10), LANE, comps=[box_solid((1, 1, 1))]),

@@ -186,4 +186,25 @@ public sealed class LevelFlowTests : IDisposable
         _rig.Frames(20);
         Assert.Equal("20", dollar.text);
     }
+
+    [Theory]
+    [InlineData(3, null)]
+    [InlineData(4, "fb_stage_4")]
+    [InlineData(8, "fb_stage_8")]
+    [InlineData(12, "fb_stage_12")]
+    [InlineData(13, null)]
+    public void Finishing_runner_levels_4_8_and_12_sends_their_stage_event_and_no_other_level_does(int level, string expected)
+    {
+        Preferences.SetInt(PrefsDef.CUR_LV, level);
+        Build(RaceRig.LevelTemplate("Prefabs/Test/Level_A"));
+        _rig.World.Host.Tap(320, 700);
+        _rig.Frame();
+        var cache = Chimera.Game.Services.FacebookSDK.inst.eventCache;
+        while (cache.HasCache()) cache.PopCache();
+        Message.Send(MsgType.FRANK_FINAL);
+        var names = new List<string>();
+        while (cache.HasCache()) names.Add(cache.PopCache().nameEvt);
+        Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, names.Where(n => n.StartsWith("fb_stage_")));
+        Assert.Equal(level + 1, Preferences.GetInt(PrefsDef.CUR_LV, 0));
+    }
 }
