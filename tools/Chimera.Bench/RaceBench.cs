@@ -92,7 +92,7 @@ public static class RaceBench
                           $"max {sorted[^1]:F2} ms; {sorted.Count(f => f > 16.7)} over 16.7 ms");
         if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null)
             for (int i = 0; i < backend.frames.Count; i++)
-                if (backend.frames[i] > 16.7) Console.WriteLine($"  slow frame {i}: {backend.frames[i]:F1} ms (logic {backend.logic[i]:F1})");
+                if (backend.frames[i] > 16.7) Console.WriteLine($"  slow frame {i}: {backend.frames[i]:F1} ms (logic {backend.logic[i]:F1}) at z {backend.zs[i]:F0}");
         return 0;
     }
 
@@ -171,10 +171,19 @@ public static class RaceBench
 
         public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
 
+        public readonly List<float> zs = new(Measured);
+
         public void EndFrame()
         {
             _inner.EndFrame();
-            if (_n >= Warmup) frames.Add(_frame.Elapsed.TotalMilliseconds);
+            if (_n >= Warmup)
+            {
+                frames.Add(_frame.Elapsed.TotalMilliseconds);
+                var m = FrankensteinManager.inst;
+                float z = 0;
+                if (m != null) for (int i = 0; i < m.runners.Count; i++) if (m.runners[i] != null && m.runners[i].isPlayer) z = m.runners[i].transform.position.Z;
+                zs.Add(z);
+            }
             _n++;
         }
 

@@ -815,7 +815,7 @@ def write_scene(level_paths):
                                                arrAllLvs=[template(p) for p in level_paths])],
             children=[obj("CamTarget", comps=[comp("PathCameraFollow")])]),
         obj("Main Camera", tag="MainCamera", pos=(0, 5.5, -7.5), rot=(24, 0, 0), comps=[
-            comp("Camera", fieldOfView=60, clearFlags="SolidColor", backgroundColor=SKY, farClipPlane=160),
+            comp("Camera", fieldOfView=60, clearFlags="SolidColor", backgroundColor=SKY, farClipPlane=110),
             comp("AdCamera"),
             comp("CameraBrain", defaultBlend={"style": "EaseInOut", "time": 0.8},
                  customBlends=[{"from": "parkouCam", "to": "SideCam", "style": "EaseInOut", "time": 1.0},
@@ -833,7 +833,7 @@ def write_scene(level_paths):
         prim("Ground", "Plane", (0, -0.06, 170), (8, 1, 40), GROUND),
         obj("Directional Light", rot=(50, -30, 0), comps=[comp("Light", type="Directional", color="#fff4e0", intensity=1.0)]),
         obj("RenderSettings", comps=[comp("SceneRenderSettings", ambientLight="#8a9bb8", fog=True, fogColor="#d8f0ff",
-                                          fogStartDistance=50, fogEndDistance=150)]),
+                                          fogStartDistance=40, fogEndDistance=105)]),
     ]
     write("Scenes/StraightRacing.json", {"objects": objects})
 
