@@ -207,4 +207,27 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, names.Where(n => n.StartsWith("fb_stage_")));
         Assert.Equal(level + 1, Preferences.GetInt(PrefsDef.CUR_LV, 0));
     }
+
+    [Fact]
+    public void Damaged_level_files_are_named_with_the_path_in_them_and_the_next_valid_level_plays()
+    {
+        string folder = "Prefabs/RaceTest_" + Guid.NewGuid().ToString("N");
+        string dir = Path.Combine(Chimera.Engine.Resources.ResourceStore.Root, folder);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "Short.json"), @"{ ""root"": { ""name"": ""Short"", ""components"": [
+                { ""type"": ""LevelData"", ""fields"": { ""distance"": 20 } },
+                { ""type"": ""PathRoute"", ""fields"": { ""_lstKeyPos"": [[0, 0, 0]], ""_lstDistanceFromBegin"": [0], ""_totalLength"": 0 } } ] } }");
+            File.WriteAllText(Path.Combine(dir, "Broken.json"), @"{ ""root"": { ""name"": ""Broken"", ""components"": [ { ""type"": ""LevelData"" ");
+            IdleInfoManager.Inst.morvelLevel = 1;
+            var m = Build(Templates.Get(folder + "/Short"), Templates.Get(folder + "/Broken"), RaceRig.LevelTemplate("Prefabs/Test/Level_Good"));
+            Assert.True(_rig.World.Logged(LogLevel.Error, $"{folder}/Short: root.components[1].fields._lstKeyPos: a route needs at least 2 key points"));
+            Assert.True(_rig.World.Logged(LogLevel.Error, $"{folder}/Short: root.PathRoute._lstKeyPos: the main route has 1 key point(s)"));
+            Assert.True(_rig.World.Logged(LogLevel.Error, $"{folder}/Broken: malformed JSON"));
+            Assert.True(_rig.World.Logged(LogLevel.Error, "Level template 2: the file did not load"));
+            Assert.Equal(3, m.templateNumber);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
