@@ -11,6 +11,7 @@ game reads.
 """
 import json
 import os
+import shutil
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RES = os.path.join(ROOT, "resources")
@@ -129,6 +130,10 @@ def texture(name, pattern):
     return "Textures/Runner/" + name
 
 
+# the folders this script owns are written afresh, so nothing stale stays behind
+for owned in ("Prefabs/Runner", "Assets/Runner", "Textures/Runner"):
+    shutil.rmtree(os.path.join(RES, owned), ignore_errors=True)
+
 # ---------------------------------------------------------------- textures
 
 TEX_TRAP = texture("TrapStripes", {"generate": "stripes", "width": 64, "height": 64, "band": 8, "a": TRAP, "b": DARK, "wrap": "repeat"})
@@ -138,7 +143,9 @@ TEX_LOCK = texture("Lock", {"generate": "text", "text": "LOCK", "scale": 2, "ink
 
 
 def part_icon(part):
-    """A whole part's door icon: its name in short, on the door."""
+    """A whole part's door icon: the part's own icon when the puppets' content has one, else its name in short."""
+    if os.path.exists(os.path.join(RES, "Textures/Icons/Skin_" + part + ".png")):
+        return "Textures/Icons/Skin_" + part
     label = part.split("_")[0].upper()
     return texture("Icon_" + part, {"generate": "text", "text": label, "scale": 2, "ink": "#ffffff", "outline": "#2b2f3a"})
 
