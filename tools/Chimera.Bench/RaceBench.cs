@@ -15,7 +15,8 @@ namespace Chimera.Bench;
 /// the autoplay through the input from the HUD's first touch. Prints
 /// <c>race level=N logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the frame loop's own cost; with --draw
 /// (a window at 540x960) p99_ms is taken over whole frames, drawing and presenting included.
-/// BENCH_TRACE=1 prints each headless frame that allocates.
+/// BENCH_TRACE=1 prints each headless frame that allocates (with the sampled types) or each slow window frame and where the
+/// player was; BENCH_NO_DRIVER=1 starts the run without the autoplay (the runners run straight).
 /// </summary>
 public static class RaceBench
 {
@@ -117,28 +118,9 @@ public static class RaceBench
         UIStacker.InitWinPriority();
         IdleInfoManager.Inst.morvelLevel = level;
         SceneManager.LoadSceneImmediate("StraightRacing");
-        if (Environment.GetEnvironmentVariable("BENCH_NO_LEVEL") != null)
-        {
-            if (Environment.GetEnvironmentVariable("BENCH_HUD") != null) WindowManager.Open(WindowId.MAIN, () =>
-            {
-                if (Environment.GetEnvironmentVariable("BENCH_NO_SWIPE") != null) Chimera.Game.Screens.GamingWindow.inst.panel.tlSwipe.Stop();
-                if (Environment.GetEnvironmentVariable("BENCH_NO_UI") != null) Chimera.Game.Screens.GamingWindow.inst.panel.tlUI.Stop();
-            });
-            return;
-        }
         FrankensteinManager.inst.InitGame();
-        if (Environment.GetEnvironmentVariable("BENCH_NO_RUNNERS") != null)
-            foreach (var r in FrankensteinManager.inst.runners) EngineObject.Destroy(r.gameObject);
-        if (Environment.GetEnvironmentVariable("BENCH_ONE") != null)
-            foreach (var r in FrankensteinManager.inst.runners) if (!r.isPlayer) EngineObject.Destroy(r.gameObject);
         if (Environment.GetEnvironmentVariable("BENCH_NO_DRIVER") != null) FrankensteinManager.inst.OnGameStart();
         else FrameLoop.driver = new RunnerAutoplay();
-        if (Environment.GetEnvironmentVariable("BENCH_NO_ANIM") != null)
-            Runtime.AddSystem(FramePhase.BeginFrame, () =>
-            {
-                if (Time.frameCount % 200 == 5) foreach (var a in EngineObject.FindObjectsOfType<Chimera.Engine.Animation.Animator>()) a.enabled = false;
-            });
-        if (Environment.GetEnvironmentVariable("BENCH_NO_BAR") != null) Runtime.AddSystem(FramePhase.BeginFrame, () => UI.Game.UIGameInfoCom.inst = null);
     }
 
     /// <summary>Times whole frames of the window, and the logic between reading input and drawing.</summary>
