@@ -16,7 +16,8 @@ namespace Chimera.Bench;
 /// <c>race level=N logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the frame loop's own cost; with --draw
 /// (a window at 540x960) p99_ms is taken over whole frames, drawing and presenting included.
 /// BENCH_TRACE=1 prints each headless frame that allocates (with the sampled types) or each slow window frame and where the
-/// player was; BENCH_NO_DRIVER=1 starts the run without the autoplay (the runners run straight).
+/// player was; BENCH_NO_DRIVER=1 starts the run without the autoplay (the runners run straight); BENCH_NO_FADE=1 shows and hides
+/// parts without their dissolve (to see what the transitions cost).
 /// </summary>
 public static class RaceBench
 {
@@ -118,6 +119,7 @@ public static class RaceBench
         UIStacker.InitWinPriority();
         IdleInfoManager.Inst.morvelLevel = level;
         SceneManager.LoadSceneImmediate("StraightRacing");
+        if (Environment.GetEnvironmentVariable("BENCH_NO_FADE") != null) Chimera.Game.Puppet.PartFaderUtils.GenFader = null;
         FrankensteinManager.inst.InitGame();
         if (Environment.GetEnvironmentVariable("BENCH_NO_DRIVER") != null) FrankensteinManager.inst.OnGameStart();
         else FrameLoop.driver = new RunnerAutoplay();

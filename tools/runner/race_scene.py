@@ -526,7 +526,7 @@ class Level:
                                                 box_trigger((2 * HALF_LANE + 2, 3, 1), (0, 1.5, 0))]),
             obj("Enemy", pos=(0, 0, 17.2), active=False, children=enemy_kids),
             prim("Arena", "Cube", (0, 0.01, 16), (2 * HALF_LANE, 0.02, 8), "#ffd6a5"),
-            obj("BattleCam", pos=(9, 4, 9.5), rot=(15, -56, 0), active=False, comps=[comp("VirtualCamera", priority=11, fieldOfView=55)]),
+            obj("BattleCam", pos=(12.5, 5, 7.5), rot=(15, -57, 0), active=False, comps=[comp("VirtualCamera", priority=11, fieldOfView=55)]),
         ]))
 
     # the template ----------------------------------------------------
