@@ -16,12 +16,12 @@ namespace Chimera.Bench;
 /// <c>race level=N logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the frame loop's own cost; with --draw
 /// (a window at 540x960) p99_ms is taken over whole frames, drawing and presenting included.
 /// BENCH_TRACE=1 prints each headless frame that allocates (with the sampled types) or each slow window frame and where the
-/// player was; BENCH_NO_DRIVER=1 starts the run without the autoplay (the runners run straight); BENCH_NO_FADE=1 shows and hides
+/// player was; BENCH_NO_DRIVER=1 starts the run without the autoplay (the runners run straight); BENCH_WHOLE=1 measures the whole run, to its end; BENCH_NO_FADE=1 shows and hides
 /// parts without their dissolve (to see what the transitions cost).
 /// </summary>
 public static class RaceBench
 {
-    const int Warmup = 300, Measured = 2400;
+    const int Warmup = 300, Measured = 2400, MostFrames = 20000;
 
     public static int Run(string[] args)
     {
@@ -56,8 +56,10 @@ public static class RaceBench
         var clock = new Stopwatch();
         bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
         using var sampler = trace ? new AllocSampler() : null;
-        for (int i = 0; i < Warmup + Measured; i++)
+        bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+        for (int i = 0; i < (whole ? MostFrames : Warmup + Measured); i++)
         {
+            if (whole && i > Warmup && !FrankensteinManager.inst.isStart) break;
             if (sampler != null) sampler.On = i >= Warmup;
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
@@ -72,8 +74,8 @@ public static class RaceBench
         }
         if (sampler != null)
             foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(12)) Console.WriteLine($"  {kv.Value,6} samples  {kv.Key}");
-        Console.WriteLine($"race level={level} logic_ms={frames.Average():F3} p99_ms={P99(frames):F3} bytes_per_frame={bytes / (double)Measured:F0}   " +
-                          $"(headless, {Measured} frames after {Warmup}; {allocating} frames allocate; {Summary()})");
+        Console.WriteLine($"race level={level} logic_ms={frames.Average():F3} p99_ms={P99(frames):F3} bytes_per_frame={bytes / (double)frames.Count:F0}   " +
+                          $"(headless, {frames.Count} frames after {Warmup}; {allocating} frames allocate; {Summary()})");
         PlatformDevices.Release();
         return 0;
     }
@@ -84,7 +86,8 @@ public static class RaceBench
         HostServices.Install();
         Application.targetFrameRate = 100000;
         var backend = new TimedBackend(new RaylibBackend(BundledFonts.Load()));
-        int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(level));
+        bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+        int exit = FrameLoop.Run(backend, new HostOptions { Frames = whole ? MostFrames : Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(level));
         if (exit != 0) return exit;
         Console.WriteLine($"race level={level} logic_ms={backend.logic.Average():F3} p99_ms={P99(backend.frames):F3} mean_ms={backend.frames.Average():F2}   " +
                           $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
@@ -160,7 +163,9 @@ public static class RaceBench
         public void EndFrame()
         {
             _inner.EndFrame();
-            if (_n >= Warmup)
+            bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+            if (whole && _n > Warmup && FrankensteinManager.inst != null && !FrankensteinManager.inst.isStart) Runtime.RequestQuit();
+            else if (_n >= Warmup)
             {
                 frames.Add(_frame.Elapsed.TotalMilliseconds);
                 var m = FrankensteinManager.inst;
