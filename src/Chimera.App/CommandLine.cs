@@ -80,9 +80,9 @@ public sealed class CommandLine
             "(for example cur_lv=2 opens the laboratory); may be given more than once", (c, v) => c.Prefs.Add(Pref(v)), Repeats: true),
         new("--idle-coins", "N", "0", "add N coins to the wallet when the laboratory first starts (logged)",
             (c, v) => c.IdleCoins = WholeNumber("--idle-coins", v, 0, int.MaxValue)),
-        new("--autoplay", null, "off", "a stand-in carrier plays the laboratory: it pays the cheapest pad the wallet covers, else takes " +
-            "its goods to their taker, else fetches from the fullest source; it closes waiting screens after 2 s and logs a summary every " +
-            "10 s of game time", (c, _) => c.Autoplay = true),
+        new("--autoplay", null, "off", "the doctor plays the laboratory through its joystick: it collects money desks, pays the cheapest pad " +
+            "the wallet covers, else takes its goods to their taker (truck, order desks, machines), else fetches from the fullest source; " +
+            "never the portal; it closes waiting screens after 2 s and logs a summary every 10 s of game time", (c, _) => c.Autoplay = true),
         new("--help", null, null, "this list", (c, _) => c.ShowHelp = true),
     };
 

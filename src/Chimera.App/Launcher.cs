@@ -47,8 +47,8 @@ public static class Launcher
         HostServices.Install();
         foreach (var (key, value) in cmd.Prefs) DevOptions.SetPreference(key, value);
         DevOptions.IdleCoins = cmd.IdleCoins;
-        Chimera.Game.IdleWorld.AutoplayCarrier.requested = cmd.Autoplay;
-        if (cmd.Autoplay) Log.Info("--autoplay: a stand-in carrier will play the laboratory");
+        Chimera.Game.IdleWorld.DoctorAutoplay.requested = cmd.Autoplay;
+        if (cmd.Autoplay) Log.Info("--autoplay: the doctor will play the laboratory through its joystick");
         InstallSdk(cmd, dataDir);
         NetSettings.Load(dataDir).Apply();
         if (cmd.Language != null) LangueTool.Override = cmd.Language;

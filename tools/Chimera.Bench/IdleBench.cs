@@ -112,7 +112,7 @@ public static class IdleBench
             SaveFile.Save(key, new EscalateData { unlock = true, stage = 1, schedule = 1 });
         SaveFile.Save(SaveKeyDef.GeneBox_Escalate, new EscalateData { unlock = true, stage = 10, schedule = 1 });
         SaveFile.Save(SaveKeyDef.MapSwitcher_0, new EscalateData { unlock = true, stage = 0, schedule = 1 });
-        AutoplayCarrier.requested = Environment.GetEnvironmentVariable("IDLE_BENCH_NO_AUTOPLAY") == null;
+        DoctorAutoplay.requested = Environment.GetEnvironmentVariable("IDLE_BENCH_NO_AUTOPLAY") == null;
         SceneManager.LoadSceneImmediate("IdleGame");
         Runtime.AddSystem(FramePhase.BeginFrame, FillOnce);
     }

@@ -41,6 +41,6 @@ public static class DevOptions
     {
         IdleCoins = 0;
         _coinsGiven = false;
-        IdleWorld.AutoplayCarrier.requested = false;
+        IdleWorld.DoctorAutoplay.requested = false;
     }
 }
