@@ -37,6 +37,7 @@ public sealed class CommandLine
     public readonly List<KeyValuePair<string, string>> Prefs = new();
     public int IdleCoins;
     public bool Autoplay;
+    public string CameraOn;
     public bool ShowHelp;
 
     /// <summary>Longest rewarded video a run takes, in seconds.</summary>
@@ -83,6 +84,8 @@ public sealed class CommandLine
         new("--autoplay", null, "off", "the doctor plays the laboratory through its joystick: it collects money desks, pays the cheapest pad " +
             "the wallet covers, else takes its goods to their taker (truck, order desks, machines), else fetches from the fullest source; " +
             "never the portal; it closes waiting screens after 2 s and logs a summary every 10 s of game time", (c, _) => c.Autoplay = true),
+        new("--camera-on", "PATH", "the doctor", "in the laboratory the camera follows the scene object at PATH (for example Map_1/OrderDesk_0 " +
+            "or Map_0/Truck) instead of the doctor, to watch it in screenshots", (c, v) => c.CameraOn = v),
         new("--help", null, null, "this list", (c, _) => c.ShowHelp = true),
     };
 

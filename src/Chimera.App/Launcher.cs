@@ -49,6 +49,7 @@ public static class Launcher
         DevOptions.IdleCoins = cmd.IdleCoins;
         Chimera.Game.IdleWorld.DoctorAutoplay.requested = cmd.Autoplay;
         if (cmd.Autoplay) Log.Info("--autoplay: the doctor will play the laboratory through its joystick");
+        Chimera.Game.IdleWorld.Doctor.cameraOn = cmd.CameraOn;
         InstallSdk(cmd, dataDir);
         NetSettings.Load(dataDir).Apply();
         if (cmd.Language != null) LangueTool.Override = cmd.Language;

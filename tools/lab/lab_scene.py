@@ -375,6 +375,7 @@ def scene(a):
 
     # -- the doctor, its joystick and the van
     roots.append(lab_world.joystick())
+    roots.extend(lab_world.puppet_services())
     roots.append(lab_world.doctor(a))
     roots.append(lab_world.van(a))
 

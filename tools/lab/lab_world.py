@@ -135,6 +135,11 @@ def joystick():
     return L.obj("Joystick", comps=[{"type": "Joystick", "fields": {"radius": 90, "deadZone": 6}}])
 
 
+def puppet_services():
+    """The part catalogue and the fader actor the customers' puppets need."""
+    return [{"template": "Prefabs/Puppet/FrankensteinCfg"}, {"template": "Prefabs/Puppet/PartFader"}]
+
+
 # ---------------------------------------------------------------- money desks
 
 
@@ -194,7 +199,7 @@ def truck(a, m):
             {"type": "Receiver", "fields": {"_depositObj": L.ref(f"{t}/Load"), "_lstTypes": ["PRO_BOX", "PRO_BURET", "PRO_JUICE"]}},
             L.trigger((1.0, 1.0, 3.2))], children=[L.obj("Stand", pos=(-1.3, 0, 0))]),
         L.obj("SellPoint", pos=(-1.6, 1.2, 1.0)),
-        L.obj("Prices", pos=(0, 2.6, 0), comps=[{"type": "MoneyMonitor", "fields": {}}]),
+        L.obj("Prices", pos=(0, 2.6, 0), comps=[{"type": "MoneyMonitor", "fields": {"_childSpacing": [0.34, 0, 0], "_childSize": [0.5, 0.5, 0.5]}}]),
         L.obj("TripBar", pos=(0, 3.1, 0), comps=[{"type": "WorldSlider", "fields": {"offset": [0, 0, 0], "size": [120, 16], "fillColor": "#5b8def"}}]),
         L.obj("Count", pos=(0, 2.3, 0.4), comps=[L.world_label("0/6", 28, "#ffffff")]),
         L.obj("Full", pos=(0, 1.6, -0.45), comps=[{"type": "FullWarning", "fields": {
@@ -214,51 +219,15 @@ def map0(a, blocks):
 
 
 def customer_template(vests):
-    """A customer modelled facing -z (the walk's turn rule faces it away from its step), with one primitive piece per
-    animal part it may receive, hidden until then."""
-    def piece(name, primitive, pos, scale, color, rot=None, extra=None):
-        kids = extra or []
-        return L.obj(name, active=False, children=[L.prim("Shape", primitive, pos, scale, color, rot=rot)] + kids)
-    head = L.obj("HeadSlot", pos=(0, 1.55, 0), children=[
-        piece("Elephant_Head", "Sphere", (0, 0.05, 0), (0.7, 0.62, 0.62), "#9aa0a6", extra=[
-            L.prim("EarL", "Cube", (-0.38, 0.05, 0), (0.08, 0.46, 0.4), "#b9bec4"), L.prim("EarR", "Cube", (0.38, 0.05, 0), (0.08, 0.46, 0.4), "#b9bec4"),
-            L.prim("Trunk", "Cylinder", (0, -0.15, -0.38), (0.14, 0.22, 0.14), "#9aa0a6", rot=[70, 0, 0])]),
-        piece("Giraffe_Head", "Capsule", (0, 0.35, 0), (0.3, 0.5, 0.3), "#ffcf5a", extra=[L.prim("Spot", "Sphere", (0, 0.4, -0.14), (0.14, 0.14, 0.06), "#a0642a")]),
-        piece("Rhino_Head", "Sphere", (0, 0.02, 0), (0.64, 0.56, 0.7), "#8a8f96", extra=[L.prim("Horn", "Cone", (0, 0.05, -0.4), (0.12, 0.22, 0.12), "#f4f1ec", rot=[-80, 0, 0])]),
-    ])
-    arms = L.obj("ArmsSlot", pos=(0, 1.0, 0), children=[
-        piece("Frog_Arms", "Capsule", (-0.42, 0, 0), (0.2, 0.34, 0.2), "#45d46a", extra=[L.prim("Other", "Capsule", (0.42, 0, 0), (0.2, 0.34, 0.2), "#45d46a")]),
-        piece("Monkey_Arms", "Capsule", (-0.44, -0.05, 0), (0.18, 0.42, 0.18), "#8a5a3a", extra=[L.prim("Other", "Capsule", (0.44, -0.05, 0), (0.18, 0.42, 0.18), "#8a5a3a")]),
-    ])
-    legs = L.obj("LegsSlot", pos=(0, 0.3, 0), children=[
-        piece("Cheetah_Legs", "Capsule", (-0.17, 0, 0), (0.22, 0.32, 0.22), "#ffc83a", extra=[L.prim("Other", "Capsule", (0.17, 0, 0), (0.22, 0.32, 0.22), "#ffc83a")]),
-        piece("Rabbit_Legs", "Capsule", (-0.17, 0, -0.05), (0.24, 0.32, 0.3), "#ffffff", extra=[L.prim("Other", "Capsule", (0.17, 0, -0.05), (0.24, 0.32, 0.3), "#ffffff")]),
-        piece("Snowleo_Legs", "Capsule", (-0.17, 0, 0), (0.24, 0.32, 0.24), "#dfe6ee", extra=[L.prim("Other", "Capsule", (0.17, 0, 0), (0.24, 0.32, 0.24), "#dfe6ee")]),
-    ])
-    back = L.obj("BackSlot", pos=(0, 1.0, 0.3), children=[
-        piece("Crocodile_Tail", "Cube", (0, -0.55, 0.4), (0.2, 0.16, 0.8), "#2f8f5b"),
-        piece("Eagle_Wings", "Cube", (-0.5, 0.2, 0.05), (0.7, 0.06, 0.36), "#8a5a3a", rot=[0, 0, 20], extra=[L.prim("Other", "Cube", (0.5, 0.2, 0.05), (0.7, 0.06, 0.36), "#8a5a3a", rot=[0, 0, -20])]),
-        piece("Shark_Fin", "Cone", (0, 0.35, 0.05), (0.16, 0.36, 0.36), "#5b8def"),
-        piece("Turtle_Shell", "Sphere", (0, 0, 0.08), (0.7, 0.7, 0.4), "#2f8f5b"),
-    ])
-    model = L.obj("Model", children=[
-        L.prim("LegL", "Capsule", (-0.16, 0.3, 0), (0.2, 0.3, 0.2), "#3a3f4b"),
-        L.prim("LegR", "Capsule", (0.16, 0.3, 0), (0.2, 0.3, 0.2), "#3a3f4b"),
-        L.prim("Vest", "Capsule", (0, 0.95, 0), (0.72, 0.5, 0.58), "#ffffff"),
-        L.prim("Head", "Sphere", (0, 1.55, 0), (0.5, 0.5, 0.5), SKIN),
-        L.prim("EyeL", "Sphere", (-0.1, 1.6, -0.23), (0.07, 0.07, 0.04), "#3a3f4b"),
-        L.prim("EyeR", "Sphere", (0.1, 1.6, -0.23), (0.07, 0.07, 0.04), "#3a3f4b"),
-        head, arms, legs, back,
-    ])
+    """A customer: a puppet on human base parts (it receives an animal part when served), turned to face -z under the
+    root, since the walk's turn rule faces the root away from its step."""
     root = L.obj("Customer", comps=[
-        {"type": "Customer", "fields": {"_moveDistance": 2.6, "_turnSmoothTime": 0.2, "_animator": L.ref("."), "_puppetFrank": L.ref("."),
-                                        "_meshRenderer": L.ref("Model/Vest"), "_lstTexture": vests, "paymentPoint": L.ref("Pay")}},
+        {"type": "Customer", "fields": {"_moveDistance": 2.6, "_turnSmoothTime": 0.2, "_animator": L.ref("."), "_puppetFrank": L.ref("Puppet"),
+                                        "_lstTexture": vests, "paymentPoint": L.ref("Pay")}},
         {"type": "AnimView", "fields": {}},
-        {"type": "WalkBob", "fields": {"animator": L.ref("."), "param": "IsWalk", "model": L.ref("Model"), "height": 0.08}},
-        {"type": "PrimitiveCustomerBody", "fields": {"slots": [L.ref("Model/HeadSlot"), L.ref("Model/ArmsSlot"), L.ref("Model/LegsSlot"), L.ref("Model/BackSlot")]}},
         {"type": "BoxCollider", "fields": {"isTrigger": True, "size": [0.6, 1.6, 0.6], "center": [0, 0.8, 0]}},
         {"type": "PhysicsBody", "fields": {"isKinematic": True, "useGravity": False}},
-    ], children=[model, L.obj("Pay", pos=(0, 1.2, 0))])
+    ], children=[{"template": "Prefabs/Puppet/CustomerPuppet", "name": "Puppet", "rotation": [0, 180, 0]}, L.obj("Pay", pos=(0, 1.2, 0))])
     L.write("Prefabs/Lab/Customer.json", {"root": root})
 
 
@@ -285,7 +254,7 @@ def map1(a, blocks):
     m = "Map_1"
     brain = f"{m}/OrderBrain"
     blocks += [L.block(-3.4, -9.5, -1.6, -8.5), L.block(0.6, -9.5, 2.4, -8.5),
-               L.block(-3.2, -14.5, -1.8, -9.6), L.block(0.8, -14.5, 2.2, -9.6)]
+               L.block(-3.2, -12.0, -1.8, -9.6), L.block(0.8, -12.0, 2.2, -9.6)]
     lock = f"{m}/OrderDesk_1_Lock"
     return [
         L.obj("OrderBrain", comps=[{"type": "OrderBrain", "fields": {
@@ -382,7 +351,7 @@ def hall(a, blocks):
                                                        "_onceCreateCount": 1, "_createTween": L.tween(0.3)}}]),
         L.obj("Tip", pos=(0, 1.4, 0), active=False, comps=[{"type": "ShowTip", "fields": {"tipText": L.ref(f"{r}/Tip")}},
                                                           L.world_label("0", 30, "#2fd3c6")]),
-        L.obj("Fx", pos=(0, 0.05, 0), children=[L.prim("Ring", "Cylinder", (0, 0, 0), (2.9, 0.02, 2.9), "#2fd3c6")]),
+        L.obj("Fx", pos=(0, 1.9, 0), children=[L.prim("Star", "Sphere", (0, 0, 0), (0.3, 0.3, 0.3), "#bff7ee")]),
     ])
     return [portal, rewards]
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chimera.Engine;
 using Chimera.Engine.Rendering;
 using Chimera.Game.Production;
+using Chimera.Game.Puppet;
 
 namespace Chimera.Game.IdleWorld;
 
@@ -17,8 +18,8 @@ public class Customer : Component
     [SerializeField] internal float _moveDistance = 2.5f;
     [SerializeField] internal float _turnSmoothTime = 0.2f;
     [SerializeField] internal AnimView _animator;
-    [SerializeField] internal Component _puppetFrank;
-    [SerializeField] internal MeshRenderer _meshRenderer;
+    [SerializeField] internal PuppetFrankCombiner _puppetFrank;
+    [SerializeField] internal Renderer _meshRenderer;
     [SerializeField] internal List<Texture2D> _lstTexture = new();
     public Transform paymentPoint;
 
@@ -35,7 +36,7 @@ public class Customer : Component
 
     public Transform target => _target;
     public bool isLeaving => _ordering;
-    public ICustomerBody body => _puppetFrank as ICustomerBody;
+    public PuppetFrankCombiner puppet => _puppetFrank;
 
     public void Init(List<Transform> path)
     {
@@ -70,22 +71,49 @@ public class Customer : Component
     {
         var part = CustomerParts.SelectAddPart();
         lastPart = part;
-        body?.AddPart(part);
+        _puppetFrank?.AddPart(part);
     }
 
     /// <summary>The part given last (for the log and tests).</summary>
     [NonSerializedData] public GameState.MergePartName? lastPart;
 
+    [NonSerializedData] Texture2D _vest;
+
+    /// <summary>Picks the vest; it goes onto the body's mesh (the puppet's body part once made).</summary>
     public void SetModelVestMat()
     {
-        if (_lstTexture == null || _lstTexture.Count == 0 || _meshRenderer == null) return;
-        var tex = _lstTexture[Rng.Next(_lstTexture.Count)];
-        _meshRenderer.material?.SetTexture("_BaseMap", tex);
-        _meshRenderer.material?.SetTexture("_MainTex", tex);
+        if (_lstTexture == null || _lstTexture.Count == 0) return;
+        _vest = _lstTexture[Rng.Next(_lstTexture.Count)];
+        PutVest();
+    }
+
+    void PutVest()
+    {
+        if (_vest == null) return;
+        var mesh = _meshRenderer != null ? (Renderer)_meshRenderer : BodyRenderer();
+        if (mesh == null) return;
+        var m = mesh.material;
+        m?.SetTexture("_BaseMap", _vest);
+        m?.SetTexture("_MainTex", _vest);
+        _vest = null;
+    }
+
+    // The renderer of the puppet's body part ("Human_Body" or "Bone_Body").
+    Renderer BodyRenderer()
+    {
+        if (_puppetFrank == null) return null;
+        foreach (var part in _puppetFrank.attached)
+        {
+            if (part == null || !part.name.EndsWith("_Body", StringComparison.Ordinal)) continue;
+            var r = part.GetComponentInChildren<Renderer>();
+            if (r != null) return r;
+        }
+        return null;
     }
 
     protected override void Update()
     {
+        if (_vest != null) PutVest();
         if (_target != null) Walk();
         else if (_walking) SetWalk(false);
         if (_facing != null) RudderTurning(transform.position - _facing.position);
@@ -141,6 +169,7 @@ public class Customer : Component
     {
         _walking = on;
         _animator?.SetBool("IsWalk", on);
+        _puppetFrank?.ChangeAnm(on ? BodyAnmType.WALK : BodyAnmType.IDLE);
     }
 
     public virtual void RudderTurning(Vector3 direction)

@@ -3,12 +3,6 @@ using Chimera.Game.GameState;
 
 namespace Chimera.Game.IdleWorld;
 
-/// <summary>The body a customer shows: it takes one new body part when the customer's order is done.</summary>
-public interface ICustomerBody
-{
-    void AddPart(MergePartName part);
-}
-
 /// <summary>
 /// The twelve animal parts a customer may receive (never a human part): one generator for the whole lab, each part
 /// equally likely. (A generator made anew from the clock for every draw repeats its seed within a tick and could

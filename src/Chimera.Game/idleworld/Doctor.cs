@@ -8,6 +8,7 @@ using Chimera.Engine.Tweens;
 using Chimera.Game.Framework;
 using Chimera.Game.GameState;
 using Chimera.Game.Production;
+using Chimera.Game.Puppet;
 
 namespace Chimera.Game.IdleWorld;
 
@@ -20,6 +21,8 @@ namespace Chimera.Game.IdleWorld;
 public class Doctor : Component, IUpgradableInfoSend, IBenefitAds
 {
     public static Doctor inst;
+    /// <summary>Set by the command line (--camera-on): the scene path the lab's camera follows instead of the doctor.</summary>
+    public static string cameraOn;
 
     public bool canMove = true;
     [SerializeField] internal AnimView _animator;
@@ -42,7 +45,7 @@ public class Doctor : Component, IUpgradableInfoSend, IBenefitAds
     [NonSerializedData] internal TemplatePool _moneyPool;
     [SerializeField] internal Transform _castTarget;
     [SerializeField] internal float _castTime;
-    [SerializeField] internal float _castDuration = 0.6f;
+    [SerializeField] internal CastPropsEffect _propsEffect;
 
     // The two boosts: the value before the first one started (kept once), the end of the running one and its timer.
     [NonSerializedData] internal float? _moveBase, _produceBase;
@@ -87,6 +90,7 @@ public class Doctor : Component, IUpgradableInfoSend, IBenefitAds
 
     protected override void Start()
     {
+        if (!string.IsNullOrEmpty(cameraOn)) PointCamera(cameraOn);
         SetProperties();
         float move = SaveFile.Load(SaveKeyDef.Buff_MoveSpeed, 0f);
         float produce = SaveFile.Load(SaveKeyDef.Buff_ProduceSpeed, 0f);
@@ -153,13 +157,27 @@ public class Doctor : Component, IUpgradableInfoSend, IBenefitAds
         var money = _moneyPool.Spawn(transform.position, RandomRotation(), null);
         if (money == null) return;
         var pool = _moneyPool;
-        money.transform.DOMove(_castTarget.position, _castDuration).OnComplete(() => pool.Despawn(money));
+        if (_propsEffect != null) _propsEffect.CastProps(money.transform, _castTarget, () => pool.Despawn(money));
+        else pool.Despawn(money);
     }
 
     static readonly Random Rng = new();
 
     static Quaternion RandomRotation() =>
         MathEx.Euler((float)Rng.NextDouble() * 360f, (float)Rng.NextDouble() * 360f, (float)Rng.NextDouble() * 360f);
+
+    static void PointCamera(string path)
+    {
+        var target = GameObject.Find(path);
+        var cam = EngineObject.FindObjectOfType<Chimera.Engine.Cameras.VirtualCamera>();
+        if (target == null || cam == null)
+        {
+            Log.Warn($"--camera-on: no object \"{path}\" (or no follow camera) in the laboratory; the camera follows the doctor");
+            return;
+        }
+        cam.follow = cam.lookAt = target.transform;
+        Log.Info($"--camera-on: the camera follows {path}");
+    }
 
     // ----- the carrier's feedback
 

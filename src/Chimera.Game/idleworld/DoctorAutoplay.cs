@@ -424,17 +424,19 @@ public class DoctorAutoplay : Component
         return n;
     }
 
-    // Units of a type still worth fetching: what the order desks still want beyond what the doctor carries, or, for
-    // the machines and the truck, any number while two slots stay free, or one load when the doctor carries nothing
-    // for them (so that it can always take what an order wants and never fills up with goods that wait for each other).
-    int Wanted(ProductType type)
+    // Units of a product's type still worth fetching: what the order desks still want beyond what the doctor carries,
+    // or, for a machine or the truck with room for it now, one more while three slots stay free (the carrier takes a
+    // few more while it walks off), or one load when the doctor carries nothing for them. So the doctor can always take
+    // what an order wants and never fills up with goods that wait for each other.
+    int Wanted(Product sample)
     {
+        var type = sample.type;
         int want = 0;
         bool other = false;
         foreach (var t in takers)
         {
             if (!Open(t) || t.GetComponent<IDeposit>() is not { } d || !ProductTypes.HoldsOrAny(d.lstTypes, type)) continue;
-            if (d is not OrderDesk desk) { other = true; continue; }
+            if (d is not OrderDesk desk) { other |= d.CanDeposit(sample); continue; }
             var items = desk.handleOrder?.lstItems;
             if (items == null) continue;
             for (int i = 0; i < items.Count; i++)
@@ -448,7 +450,7 @@ public class DoctorAutoplay : Component
         int carriedForMachines = 0;
         var held = bag.products;
         for (int i = 0; i < held.Count; i++) if (held[i] != null && ForMachines(held[i].type)) carriedForMachines++;
-        return bag.productCount < cap - 2 || carriedForMachines == 0 && bag.productCount < cap ? 1 : 0;
+        return bag.productCount < cap - 3 || carriedForMachines == 0 && bag.productCount < cap ? 1 : 0;
     }
 
     // Whether a machine or the truck (not an order desk) on the open map takes this type.
@@ -461,7 +463,7 @@ public class DoctorAutoplay : Component
 
     bool HasTaker(Product p)
     {
-        if (Wanted(p.type) <= 0) return false;
+        if (Wanted(p) <= 0) return false;
         foreach (var t in takers)
             if (Open(t) && t.GetComponent<IDeposit>() is { } d && ProductTypes.HoldsOrAny(d.lstTypes, p.type)) return true;
         return false;

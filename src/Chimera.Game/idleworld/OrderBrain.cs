@@ -37,6 +37,7 @@ public class OrderBrain : Component
 
     public IReadOnlyList<OrderDesk> desks => _lstDesks;
     public MoneyCollectDesk collectDesk => _collectDesk;
+    public CustomerNest customerNest => _customerNest;
 
     /// <summary>The four saved counters, read on first use (four zeros saved first when absent; a shorter list is padded).</summary>
     public List<int> lstComplete

@@ -42,5 +42,6 @@ public static class DevOptions
         IdleCoins = 0;
         _coinsGiven = false;
         IdleWorld.DoctorAutoplay.requested = false;
+        IdleWorld.Doctor.cameraOn = null;
     }
 }
