@@ -37,7 +37,8 @@ public sealed class CommandLine
     public readonly List<KeyValuePair<string, string>> Prefs = new();
     public int IdleCoins;
     public bool Autoplay;
-    public string CameraOn;
+    public string? CameraOn;
+    public int RunnerLevel;
     public bool ShowHelp;
 
     /// <summary>Longest rewarded video a run takes, in seconds.</summary>
@@ -86,6 +87,13 @@ public sealed class CommandLine
             "never the portal; it closes waiting screens after 2 s and logs a summary every 10 s of game time", (c, _) => c.Autoplay = true),
         new("--camera-on", "PATH", "the doctor", "in the laboratory the camera follows the scene object at PATH (for example Map_1/OrderDesk_0 " +
             "or Map_0/Truck) instead of the doctor, to watch it in screenshots", (c, v) => c.CameraOn = v),
+        new("--autoplay", null, "off", "play by itself: in a run, through the input as a player would (a tap on the HUD starts it, " +
+            "swipes steer to the left door of the next pair when its part is unlocked, else the right, elsewhere to the lane centre " +
+            "around obstacles); in the laboratory a stand-in carrier pays the cheapest pad the wallet covers, else takes its goods " +
+            "to their taker, else fetches from the fullest source; it closes waiting screens after 2 s and logs a summary every " +
+            "10 s of game time", (c, _) => c.Autoplay = true),
+        new("--level", "N", "none", "start a run at launch on level template N as the portal does (the run's coins and rank " +
+            "zeroed, morvelLevel N saved)", (c, v) => c.RunnerLevel = WholeNumber("--level", v, 1, 999)),
         new("--help", null, null, "this list", (c, _) => c.ShowHelp = true),
     };
 

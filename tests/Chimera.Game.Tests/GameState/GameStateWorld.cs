@@ -25,6 +25,9 @@ sealed class GameStateWorld : IDisposable
     public bool ActivateAt100 = true;
     TestHost _host;
 
+    /// <summary>The headless host the world runs on (its backend's next input, its frames).</summary>
+    public TestHost Host => _host;
+
     public GameStateWorld() => Start();
 
     /// <summary>Real seconds since the host started; a test may move it between frames.</summary>
@@ -70,9 +73,6 @@ sealed class GameStateWorld : IDisposable
 
     /// <summary>Runs one frame of <paramref name="seconds"/>, real time moving with it.</summary>
     public void Frame(float seconds = 1f / 60f) => _host.Frame(seconds);
-
-    /// <summary>The host, for input fed to the next frame (<c>Host.Backend.Next</c>).</summary>
-    public TestHost Host => _host;
 
     /// <summary>
     /// Runs frames until <paramref name="done"/> holds. Scene files are read on a worker thread; each frame

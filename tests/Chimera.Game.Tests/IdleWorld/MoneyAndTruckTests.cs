@@ -150,7 +150,7 @@ public sealed class MoneyAndTruckTests : IDisposable
         Assert.Equal(1, truck.trips);
         _lab.Seconds(0.3f);
         Assert.Equal(0, load.productCount);
-        Assert.Empty(SaveFile.Load<Dictionary<ProductType, int>>(SaveKeyDef.Truck_Storage).Where(kv => kv.Value > 0));
+        Assert.DoesNotContain(SaveFile.Load<Dictionary<ProductType, int>>(SaveKeyDef.Truck_Storage), kv => kv.Value > 0);
     }
 
     [Fact]
