@@ -47,8 +47,9 @@ public static class Launcher
         HostServices.Install();
         foreach (var (key, value) in cmd.Prefs) DevOptions.SetPreference(key, value);
         DevOptions.IdleCoins = cmd.IdleCoins;
-        Chimera.Game.IdleWorld.AutoplayCarrier.requested = cmd.Autoplay;
-        if (cmd.Autoplay) Log.Info("--autoplay: a stand-in carrier will play the laboratory");
+        Chimera.Game.IdleWorld.DoctorAutoplay.requested = cmd.Autoplay;
+        if (cmd.Autoplay) Log.Info("--autoplay: the doctor will play the laboratory through its joystick");
+        Chimera.Game.IdleWorld.Doctor.cameraOn = cmd.CameraOn;
         if (cmd.Autoplay) Chimera.Game.Runner.RunnerAutoplay.Install();
         DevOptions.RunnerLevel = cmd.RunnerLevel;
         InstallSdk(cmd, dataDir);

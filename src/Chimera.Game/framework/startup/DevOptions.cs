@@ -60,6 +60,7 @@ public static class DevOptions
         RunnerLevel = 0;
         IdleCoins = 0;
         _coinsGiven = false;
-        IdleWorld.AutoplayCarrier.requested = false;
+        IdleWorld.DoctorAutoplay.requested = false;
+        IdleWorld.Doctor.cameraOn = null;
     }
 }
