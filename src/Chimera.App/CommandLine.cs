@@ -33,13 +33,17 @@ public sealed class CommandLine
     public WindowId? OpenWindow;
     public string? InputPath;
     public InputScript? Input;
+    /// <summary>Preferences set before start-up (--pref KEY=VALUE), in the order given.</summary>
+    public readonly List<KeyValuePair<string, string>> Prefs = new();
+    public int IdleCoins;
+    public bool Autoplay;
     public bool ShowHelp;
 
     /// <summary>Longest rewarded video a run takes, in seconds.</summary>
     public const float MaxVideoSeconds = 3600;
     public const int MinWindowSide = 100, MaxWindowSide = 16384;
 
-    sealed record Option(string Name, string? Value, string? Default, string Help, Action<CommandLine, string> Set);
+    sealed record Option(string Name, string? Value, string? Default, string Help, Action<CommandLine, string> Set, bool Repeats = false);
 
     static readonly Option[] Options =
     {
@@ -72,6 +76,13 @@ public sealed class CommandLine
             (c, v) => c.AnalyticsAvailable = Choice("--analytics", v, ("ok", true), ("missing", false))),
         new("--country", "CC", "none", "two-letter country code the device reports", (c, v) => c.Country = CountryCode(v)),
         new("--deferred-link", "URL", "none", "deferred app link the social SDK answers on the first launch", (c, v) => c.DeferredLink = NotBlank("--deferred-link", v)),
+        new("--pref", "KEY=VALUE", "none", "set a preference before start-up: a whole number as an int, anything else as text " +
+            "(for example cur_lv=2 opens the laboratory); may be given more than once", (c, v) => c.Prefs.Add(Pref(v)), Repeats: true),
+        new("--idle-coins", "N", "0", "add N coins to the wallet when the laboratory first starts (logged)",
+            (c, v) => c.IdleCoins = WholeNumber("--idle-coins", v, 0, int.MaxValue)),
+        new("--autoplay", null, "off", "a stand-in carrier plays the laboratory: it pays the cheapest pad the wallet covers, else takes " +
+            "its goods to their taker, else fetches from the fullest source; it closes waiting screens after 2 s and logs a summary every " +
+            "10 s of game time", (c, _) => c.Autoplay = true),
         new("--help", null, null, "this list", (c, _) => c.ShowHelp = true),
     };
 
@@ -121,7 +132,7 @@ public sealed class CommandLine
                 error = $"unknown option {Printable(a)}";
                 return false;
             }
-            if (!seen.Add(a))
+            if (!seen.Add(a) && !option.Repeats)
             {
                 error = $"{a} is given twice";
                 return false;
@@ -168,6 +179,16 @@ public sealed class CommandLine
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
             throw new FormatException($"{option} needs a whole number from {min}, not {Printable(v)}");
         return n;
+    }
+
+    /// <summary>A preference key and value: KEY=VALUE, the key not empty and without spaces.</summary>
+    static KeyValuePair<string, string> Pref(string v)
+    {
+        string text = v ?? "";
+        int eq = text.IndexOf('=');
+        if (eq <= 0 || text.AsSpan(0, eq).ContainsAny(" \t"))
+            throw new FormatException($"--pref needs KEY=VALUE with a key without spaces, not {Printable(v)}");
+        return new(text[..eq], text[(eq + 1)..]);
     }
 
     static string NotBlank(string option, string v)

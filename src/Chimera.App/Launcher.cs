@@ -45,7 +45,12 @@ public static class Launcher
 
         GameReset.All();
         HostServices.Install();
+        foreach (var (key, value) in cmd.Prefs) DevOptions.SetPreference(key, value);
+        DevOptions.IdleCoins = cmd.IdleCoins;
+        Chimera.Game.IdleWorld.AutoplayCarrier.requested = cmd.Autoplay;
+        if (cmd.Autoplay) Log.Info("--autoplay: a stand-in carrier will play the laboratory");
         InstallSdk(cmd, dataDir);
+        NetSettings.Load(dataDir).Apply();
         if (cmd.Language != null) LangueTool.Override = cmd.Language;
         if (cmd.TryVideo != null) VideoTrial.Install(cmd.TryVideo);
         if (cmd.OpenWindow is { } window) WindowTrial.Install(window);

@@ -111,6 +111,7 @@ public sealed class RaylibBackend : IBackend
         _text = new TextPainter(_fonts);
         _painter = new RaylibPainter(_text, _gpuTextures);
         Graphics.hasExecutor = true; // blits and reads queued by the game run when the frame is drawn
+        Graphics.executeNow = _scene.RunGraphicsNow; // or at once, when the game asks for their result
         UpdateView();
         Log.Info($"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, game view {_box}");
         return new PlatformDevices
@@ -244,6 +245,7 @@ public sealed class RaylibBackend : IBackend
         if (!_open) return;
         _open = false;
         Graphics.hasExecutor = false;
+        Graphics.executeNow = null;
         _painter?.Dispose();
         _text?.Dispose();
         _scene?.Dispose();

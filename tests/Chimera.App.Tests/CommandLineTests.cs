@@ -40,6 +40,13 @@ public class CommandLineTests
         { new[] { "--input", "/no/such/script.txt" }, "--input" },
         { new[] { "--frames", "10", "--frames", "20" }, "--frames" },
         { new[] { "--fullscreen" }, "--fullscreen" },
+        { new[] { "--pref", "cur_lv=2", "--pref", "name=doctor", "--idle-coins", "300000", "--autoplay" }, null },
+        { new[] { "--pref", "cur_lv" }, "--pref" },
+        { new[] { "--pref", "=2" }, "--pref" },
+        { new[] { "--pref", "cur lv=2" }, "--pref" },
+        { new[] { "--idle-coins", "-5" }, "--idle-coins" },
+        { new[] { "--idle-coins", "lots" }, "--idle-coins" },
+        { new[] { "--autoplay", "--autoplay" }, "--autoplay" },
         { new[] { "extra" }, "extra" },
     };
 
@@ -55,6 +62,14 @@ public class CommandLineTests
         }
         Assert.False(ok);
         Assert.Contains(option, error);
+    }
+
+    [Fact]
+    public void Preferences_are_kept_in_order_with_values_that_may_hold_an_equals_sign()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--pref", "cur_lv=2", "--pref", "note=a=b", "--idle-coins", "7" }, out var cmd, out _));
+        Assert.Equal(new[] { ("cur_lv", "2"), ("note", "a=b") }, cmd.Prefs.Select(p => (p.Key, p.Value)));
+        Assert.Equal((7, false), (cmd.IdleCoins, cmd.Autoplay));
     }
 
     [Fact]

@@ -7,12 +7,18 @@
 //   --draw --bare        the same scene in plain raylib calls, alone
 //   --draw --compare [N] one window alternating N rounds (default 11) of the renderer and the bare
 //                        program; prints the median of each and renderer/bare
+// With --net it measures the file and network layer against a server on 127.0.0.1: a 32 MiB download into the
+// cache, 1,000 requests of 1 KiB, and the cache's memory hits.
 // With --visual [N] it measures the animation and visual services on N demo rigs (default 5, 20, 50) headless,
 // and with --visual [N] --draw [--screenshot FILE] in a window, first unmerged, then merged per bone.
+// With --idle M it runs the laboratory on map M (0 or 1) with every machine at its top stage, belts and storages
+// full and the stand-in carrier playing: headless the logic's mean and p99 per frame and bytes per frame, with
+// --draw the same in a window at 540x960 (the p99 of whole frames).
 // Run the draw modes with GLIBC_TUNABLES=glibc.malloc.trim_threshold=268435456, or glibc's heap
 // trimming can double a software-rendered frame (tens of thousands of brk calls a frame).
 
 if (args.Contains("--visual")) return Chimera.Bench.VisualBench.Run(args);
+if (args.Contains("--idle")) return Chimera.Bench.IdleBench.Run(args);
 
 if (args.Length > 0 && args[0] == "--draw")
 {
@@ -25,6 +31,8 @@ if (args.Length > 0 && args[0] == "--draw")
     if (args.Contains("--bare")) return Chimera.Bench.BareDraw.RunAlone(120, 600);
     return Chimera.Bench.DrawBench.Run(compare: false, 1);
 }
+
+if (args.Length > 0 && args[0] == "--net") return Chimera.Bench.NetBench.Run();
 
 int frameExit = Chimera.Bench.FrameBench.Run();
 if (frameExit != 0) return frameExit;

@@ -71,6 +71,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = _shaders.lit;
     }
 
+    /// <summary>Runs the queued blits and reads at once (outside drawing), for <see cref="Graphics.Flush"/>.</summary>
+    public void RunGraphicsNow()
+    {
+        _textures.targets.Collect();
+        _blits.Run();
+    }
+
     /// <summary>Runs the queued blits and reads, then draws every camera that renders into a texture.</summary>
     public void RenderOffscreen()
     {

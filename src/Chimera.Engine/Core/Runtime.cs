@@ -218,16 +218,40 @@ public static class Runtime
         for (int i = 0; i < children.Count; i++) ActivateSubtree(children[i].gameObject);
     }
 
+    // Snapshots of component and child lists, reused: pools deactivate objects all the time.
+    static readonly Stack<List<Component>> SpareComponents = new();
+    static readonly Stack<List<Transform>> SpareChildren = new();
+
     static void DeactivateSubtree(GameObject go)
     {
         if (go.IsDestroyed) return;
-        foreach (var c in go.components.ToArray())
+        var comps = SpareComponents.Count > 0 ? SpareComponents.Pop() : new List<Component>();
+        comps.AddRange(go.components);
+        try
         {
-            c.StopAllCoroutines();
-            DisableNow(c);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                comps[i].StopAllCoroutines();
+                DisableNow(comps[i]);
+            }
         }
-        foreach (var child in go.transform.children.ToArray())
-            if (child.gameObject.activeSelf) DeactivateSubtree(child.gameObject);
+        finally
+        {
+            comps.Clear();
+            SpareComponents.Push(comps);
+        }
+        var children = SpareChildren.Count > 0 ? SpareChildren.Pop() : new List<Transform>();
+        children.AddRange(go.transform.children);
+        try
+        {
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].gameObject.activeSelf) DeactivateSubtree(children[i].gameObject);
+        }
+        finally
+        {
+            children.Clear();
+            SpareChildren.Push(children);
+        }
     }
 
     // ----- destruction -----

@@ -17,10 +17,12 @@ public static class EngineReset
         Runtime.Reset();
         Input.Reset();
         Templates.Clear();
+        DataAssets.Clear();
         RenderRegistry.Clear();
         RenderSettings.Reset();
         AudioSystem.Reset();
         Screen.ResetSettings();
         Application.ResetSettings();
+        Net.Reachability.Reset();
     }
 }

@@ -41,11 +41,28 @@ public static class Graphics
         Recycle(Queue);
         Queue.Clear();
         hasExecutor = false;
+        executeNow = null;
         Runtime.AddSystem(FramePhase.EndOfFrame, DropUnrun, order: 950);
     });
 
     /// <summary>Set by a backend that runs the queued steps (it then takes them with <see cref="TakeCommands"/>).</summary>
     public static bool hasExecutor { get; set; }
+
+    /// <summary>Set by a backend that can run the queued steps at once, outside its drawing (see <see cref="Flush"/>).</summary>
+    public static Action executeNow { get; set; }
+
+    /// <summary>
+    /// Runs the queued steps now, in order, when the backend can (true): a read asked for before it then holds its
+    /// pixels when this returns. Call it outside drawing (from a frame's update, say). Headless it does nothing
+    /// (false) and the steps are dropped at the end of the frame as usual.
+    /// </summary>
+    public static bool Flush()
+    {
+        var run = executeNow;
+        if (!hasExecutor || run == null) return false;
+        if (Queue.Count > 0) run();
+        return true;
+    }
 
     /// <summary>The steps asked for and not yet run.</summary>
     public static IReadOnlyList<GraphicsCommand> pending => Queue;

@@ -66,6 +66,7 @@ public static class ResourceStore
 
     public static object Load(string path, Type type)
     {
+        if (typeof(DataAsset).IsAssignableFrom(type)) return DataAssets.Load(path, type);
         var file = Find(path);
         if (file == null)
         {

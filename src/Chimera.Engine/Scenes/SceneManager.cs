@@ -185,6 +185,12 @@ public sealed class SceneLoadOperation : AsyncOperation
     {
         _frames++;
         bool read = _read.IsCompleted;
+        // A headless run steps fixed frames: it waits for the read rather than let the frame count depend on how fast the disk is.
+        if (!read && Application.isHeadless && _frames >= MinimumFrames)
+        {
+            _read.Wait();
+            read = true;
+        }
         float target = read ? 0.9f : 0.8f;
         float p = MathF.Min(target, _frames / (float)MinimumFrames * 0.9f);
         SetProgress(MathF.Max(progress, p));

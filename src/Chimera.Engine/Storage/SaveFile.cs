@@ -24,7 +24,15 @@ public static class SaveFile
     public static double FlushInterval { get; set; } = 1.0;
 
     /// <summary>True when some file has changes not written yet.</summary>
-    public static bool IsDirty { get { lock (Gate) return Files.Values.Any(f => f.Dirty); } }
+    public static bool IsDirty { get { lock (Gate) return AnyDirtyLocked(); } }
+
+    // Asked every frame by the flush schedule: a plain walk, nothing allocated.
+    static bool AnyDirtyLocked()
+    {
+        foreach (var f in Files.Values)
+            if (f.Dirty) return true;
+        return false;
+    }
 
     /// <summary>The full path on disk of the default file or of <paramref name="fileName"/>.</summary>
     public static string PathOf(string fileName = null) => DataLocation.PathFor(ResolveName(fileName));
@@ -193,7 +201,7 @@ public static class SaveFile
     {
         lock (Gate)
         {
-            if (!Files.Values.Any(f => f.Dirty) || !Schedule.IsDue(realSeconds, FlushInterval)) return false;
+            if (!AnyDirtyLocked() || !Schedule.IsDue(realSeconds, FlushInterval)) return false;
             Schedule.MarkFlushed(realSeconds);
             return WriteDirtyLocked();
         }

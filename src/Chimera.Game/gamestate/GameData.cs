@@ -25,8 +25,18 @@ public static class GameData
     static readonly Dictionary<string, string> _setAside = new(StringComparer.Ordinal);
     static bool isInit;
 
+    // Keys whose live record changed through SaveLater and whose text is written at the next use of the texts.
+    static readonly HashSet<string> _pendingText = new(StringComparer.Ordinal);
+
     /// <summary>The current key -> record text map; reading it does not initialise the store.</summary>
-    public static IReadOnlyDictionary<string, string> dicJson => _dicJson;
+    public static IReadOnlyDictionary<string, string> dicJson
+    {
+        get
+        {
+            WritePendingTexts();
+            return _dicJson;
+        }
+    }
 
     public static bool IsInit => isInit;
 
@@ -59,6 +69,7 @@ public static class GameData
             PrefsSave(null);
         }
         _dicData.Clear();
+        _pendingText.Clear();
     }
 
     /// <summary>The live record under <paramref name="key"/>, or the default of T when there is none or it is another type.</summary>
@@ -101,12 +112,45 @@ public static class GameData
         }
         _dicData[key] = record;
         _dicJson[key] = text;
+        _pendingText.Remove(key);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="record"/> as the live object of <paramref name="key"/>; its text is written when the texts
+    /// are next used (the preference write, a read of <see cref="dicJson"/>). For records handed in every frame: the
+    /// store holds the same state as with <see cref="Save{T}"/> wherever it is read, without serialising each frame.
+    /// </summary>
+    public static void SaveLater<T>(string key, T record) where T : class
+    {
+        if (key == null || record == null) return;
+        if (!isInit) Init();
+        _dicData[key] = record;
+        _pendingText.Add(key);
+    }
+
+    static void WritePendingTexts()
+    {
+        if (_pendingText.Count == 0) return;
+        foreach (var key in _pendingText)
+        {
+            if (!_dicData.TryGetValue(key, out var record) || record == null) continue;
+            try
+            {
+                _dicJson[key] = JsonSerializer.Serialize(record, record.GetType(), RecordJson.Options);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                Log.Error($"@GameData cannot write the record \"{key}\" ({record.GetType().Name}): {e.Message}; its previous text is kept");
+            }
+        }
+        _pendingText.Clear();
     }
 
     /// <summary>Writes <paramref name="json"/>, or the whole map when null, to the preference and to disk.
     /// An empty text (a failed serialisation) is never written over the save.</summary>
     public static void PrefsSave(string json)
     {
+        if (json == null) WritePendingTexts();
         string text = json ?? JsonUtlis.DicToJson(_dicJson);
         if (string.IsNullOrEmpty(text))
         {
@@ -136,6 +180,7 @@ public static class GameData
         isInit = false;
         _dicJson = new(StringComparer.Ordinal);
         _dicData.Clear();
+        _pendingText.Clear();
         _setAside.Clear();
     }
 }

@@ -15,11 +15,23 @@ public class HandyTools
     public static Transform GetTransformRandom(List<Transform> lstTrans) =>
         lstTrans == null || lstTrans.Count == 0 ? null : lstTrans[Rng.Next(lstTrans.Count)];
 
-    public static Transform GetNoChlidTransform(List<Transform> lstTrans) =>
-        lstTrans == null ? null : lstTrans.FirstOrDefault(t => t != null && t.childCount == 0);
+    // Both run every frame for the factory's points: plain loops, nothing allocated.
+    public static Transform GetNoChlidTransform(List<Transform> lstTrans)
+    {
+        if (lstTrans == null) return null;
+        for (int i = 0; i < lstTrans.Count; i++)
+            if (lstTrans[i] != null && lstTrans[i].childCount == 0) return lstTrans[i];
+        return null;
+    }
 
-    public static int GetNoChlidTransformCount(List<Transform> lstTrans) =>
-        lstTrans == null || lstTrans.Count == 0 ? -1 : lstTrans.Count(t => t != null && t.childCount == 0);
+    public static int GetNoChlidTransformCount(List<Transform> lstTrans)
+    {
+        if (lstTrans == null || lstTrans.Count == 0) return -1;
+        int n = 0;
+        for (int i = 0; i < lstTrans.Count; i++)
+            if (lstTrans[i] != null && lstTrans[i].childCount == 0) n++;
+        return n;
+    }
 
     public static List<Transform> GetNoChlidListTransform(List<Transform> lstTrans) =>
         lstTrans == null || lstTrans.Count == 0 ? null : lstTrans.Where(t => t != null && t.childCount == 0).ToList();

@@ -10,7 +10,9 @@ public sealed partial class IdleInfoManager
     /// part than its key is taken as the key's part.</summary>
     public PartInfo GetPartInfo(MergePartName partName)
     {
-        var info = ReadData(partName.ToString(), new PartInfo(partName));
+        // Asked every frame by the lab's door: a record already read is answered without making a default.
+        string key = KeyOf(partName);
+        var info = GameData.Read<PartInfo>(key) ?? ReadData(key, new PartInfo(partName));
         if (info.partName != partName)
         {
             Log.Warn($"@IdleInfoManager the record \"{partName}\" names the part {(int)info.partName}; it is taken as {partName}");
@@ -21,6 +23,15 @@ public sealed partial class IdleInfoManager
     }
 
     public bool PartIsUnlock(MergePartName partName) => GetPartInfo(partName).isUnlock;
+
+    static readonly Dictionary<MergePartName, string> PartKeys = new();
+
+    // A part's record key is its member name, formatted once (an enum formats through a boxed copy each time).
+    static string KeyOf(MergePartName partName)
+    {
+        if (!PartKeys.TryGetValue(partName, out var key)) PartKeys[partName] = key = partName.ToString();
+        return key;
+    }
 
     public void SetPartInfo(PartInfo partInfo)
     {

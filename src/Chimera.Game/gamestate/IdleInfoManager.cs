@@ -13,6 +13,7 @@ namespace Chimera.Game.GameState;
 public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
 {
     PlayData _playData;
+    bool _playDataStale, _eachFrameSaved;
     float dataSaveTime;
     readonly float dataSaveTimer = 3f;
     GameInfo _gameInfo;
@@ -53,6 +54,15 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
             dataSaveTime = 0;
             ModifiedRegistry();
         }
+    }
+
+    protected override void LateUpdate() => RefreshPlayData();
+
+    void RefreshPlayData()
+    {
+        if (!_playDataStale || _playData == null) return;
+        _playDataStale = false;
+        _playData.SetValue(JsonUtlis.DicToJson(GameData.dicJson));
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -122,8 +132,9 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
     public void ModifiedData<T>(string key, T data)
     {
         GameData.Save(key, data);
+        // The tutorial's view of the store is refreshed once at the end of the frame, however many records changed.
         if (_playData == null) _ = playData;
-        else _playData.SetValue(JsonUtlis.DicToJson(GameData.dicJson));
+        else _playDataStale = true;
     }
 
     /// <summary>The record under <paramref name="id"/>, created with its parameterless constructor when missing; null for a null id.</summary>
@@ -150,6 +161,18 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
         ModifiedData(id, info);
     }
 
+    /// <summary>
+    /// For records handed in every frame (the auto machine's, the transfer save's): the live record is the store's at
+    /// once; its text and the tutorial's view follow at the next use of the texts, at the latest with the next write to
+    /// the preference. Nothing is serialised per frame.
+    /// </summary>
+    public void SetRecordEachFrame<T>(string id, T info) where T : class
+    {
+        if (info == null || id == null) return;
+        GameData.SaveLater(id, info);
+        _eachFrameSaved = true;
+    }
+
     /// <summary>The whole store as one node for the tutorial's queries, registered on first use.</summary>
     public PlayData playData
     {
@@ -165,7 +188,13 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
     }
 
     /// <summary>Writes the whole store to the preference "idle_game_data" and to disk.</summary>
-    public void ModifiedRegistry() => GameData.PrefsSave(null);
+    public void ModifiedRegistry()
+    {
+        GameData.PrefsSave(null);
+        if (_eachFrameSaved) _playDataStale = true;
+        _eachFrameSaved = false;
+        RefreshPlayData();
+    }
 
     // ----- machine records -----
 

@@ -38,6 +38,7 @@ public sealed class IdleManager : BasicManager<IdleManager>
     void OnLoadScene()
     {
         var state = IdleInfoManager.Inst;
+        DevOptions.GiveIdleCoins();
         Message.Send(MsgType.LOBBY_MAIN_OPEN);
         WindowManager.Open(WindowId.IDLE_MAIN);
         if (state.offlineTime / OfflineRewardSeconds >= 1)

@@ -9,6 +9,8 @@ public static class GlobalDef
     public static int ScreenCutoutSize = 0;
     public static int illuW = 0;
     public static int illuH = 0;
+    /// <summary>The picture id carried by the last tapped notification; -1 before any.</summary>
+    public static int Picture4NtfyClick = -1;
 }
 
 /// <summary>Fixed values kept for reference.</summary>

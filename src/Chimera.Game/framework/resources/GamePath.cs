@@ -19,7 +19,9 @@ public static class GamePath
     /// <summary>Address root of icon and slide downloads; empty by default.</summary>
     public static string IMG_RES_ROOT_URL = "";
     /// <summary>Address root that marks requests to the cloud API gateway.</summary>
-    public static string API_ROOT_URL = "undefine";
+    public static string API_ROOT_URL = API_ROOT_DEFAULT;
+    /// <summary>The API root while none is set: no real address contains it.</summary>
+    public const string API_ROOT_DEFAULT = "undefine";
     /// <summary>Remote illustration folder on the game's web server; a setting, empty by default.</summary>
     public static string RMT_RES_ROOT = "";
     public static string ILLUSTRATION_URL_ROOT = null;
@@ -53,6 +55,23 @@ public static class GamePath
         Bundle = Assets + "bundle/";
         Xml = Bundle + "xmls/";
         PathData = Bundle + "pathdata/";
+    }
+
+    /// <summary>
+    /// An address root joined with a name from outside (a slide's file, a download name): the name must be a relative
+    /// path that stays under its folder (<see cref="AssetPath.IsInside"/>), and each of its segments is URL-encoded.
+    /// Null when the root is not set or the name is refused.
+    /// </summary>
+    public static string JoinUrl(string root, string name)
+    {
+        if (string.IsNullOrEmpty(root) || !AssetPath.IsInside(name)) return null;
+        var sb = new System.Text.StringBuilder(root.TrimEnd('/'));
+        foreach (var segment in name.Replace('\\', '/').Split('/'))
+        {
+            if (segment.Length == 0 || segment == ".") continue;
+            sb.Append('/').Append(Uri.EscapeDataString(segment));
+        }
+        return sb.ToString();
     }
 
     public static string GetUiResUrl(string packageName, string resName) => string.Format("ui://{0}/{1}", packageName, resName);

@@ -25,9 +25,13 @@ public static class GameReset
         TimeUtils.ResetCache();
         InternalTimeUtil.ResetCache();
         GameData.ResetForTests();
+        Production.Motions.Clear();
+        Production.ProductionReset.All();
+        DevOptions.Reset();
         DailyResetModel.ResetForTests();
         GameModel.ResetForTests();
         LangueTool.Override = "";
+        ResetNetworkLayer();
 
         ResetWindowLayer();
         SoundTool.Reset();
@@ -45,6 +49,29 @@ public static class GameReset
         Runner.FrankensteinManager.inst = null;
         Runner.FrankensteinManager.gameLv = 0;
         Puppet.PuppetReset.All();
+    }
+
+    /// <summary>The download queue, the file cache, signing, the network check and the facilities on top of them.</summary>
+    static void ResetNetworkLayer()
+    {
+        LoaderCluster.ResetForTests();
+        QuiltoAssetUtil.ResetForTests();
+        APICache.ResetForTests();
+        AesBlobCipher.ResetForTests();
+        FileUtil.ResetForTests();
+        AsyncABLoader.ResetForTests();
+        UIABandleProxy.ResetForTests();
+        SplashSlider.ResetForTests();
+        NetworkUtil.ResetForTests();
+        NotificationManager.ResetForTests();
+        PhotoUtil.ResetForTests();
+        GlobalDef.useAliyun = false;
+        AliyunUtil.AppKey = "";
+        AliyunUtil.AppSecret = "";
+        GamePath.IMG_RES_ROOT_URL = "";
+        GamePath.ILLUSTRATION_URL_ROOT = null;
+        GamePath.API_ROOT_URL = GamePath.API_ROOT_DEFAULT;
+        TimeTool.NTP_SERVERS = Array.Empty<string>();
     }
 
     /// <summary>The window registry, opened windows and every class-wide window setting (the toolkit's own state is reset with it).</summary>

@@ -4,7 +4,8 @@ using Chimera.Engine.UI;
 namespace Chimera.Game.Framework;
 
 /// <summary>
-/// Start-up of the UI side and the only driver of the main-thread queue. When created it sets the UI
+/// Start-up of the UI side and the only driver of the main-thread queue. When created it starts the download
+/// queue on itself (unsigned while the gateway flag is off), sets the UI
 /// package folder, registers every window, sets the window priorities, installs the game's rich-text
 /// parser and queues the loading of the first UI packages, so they load in the first frame; every frame
 /// it drains <see cref="CodePipeline"/>.
@@ -17,6 +18,9 @@ public sealed class PreloadInit : Component
 
     protected override void Awake()
     {
+        // The download queue's routines run here; requests are signed only while the gateway flag is on.
+        if (GlobalDef.useAliyun) LoaderCluster.Init(this, AliyunUtil.Url2Headers, AliyunUtil.IsUrlRequireHeader);
+        else LoaderCluster.Init(this, null, null);
         UITool.UI_DIR = UI_DIR;
         WinTool.RegisterWindows();
         UIStacker.InitWinPriority();

@@ -6,7 +6,7 @@ namespace Chimera.Game.Framework;
 /// Frame-driven timer service on scaled frame time: every timer stands still while the time scale is 0.
 /// Advanced once per frame through <see cref="Update"/>. Main thread only.
 /// </summary>
-public static class TimeManager
+public static partial class TimeManager
 {
     /// <summary>Delay of <see cref="CallLater"/>: fires on the next advance by a non-zero frame time.</summary>
     public const float CALL_LATER_DELAY = 0.001f;
@@ -89,7 +89,7 @@ public static class TimeManager
     /// <summary>Advances the service by one frame of scaled time.</summary>
     public static void Update(float _deltaTime)
     {
-        UpdateNetworkClock(_deltaTime);
+        UpdateRemoteTime(_deltaTime);
         UpdateTimer(_deltaTime);
     }
 
@@ -144,15 +144,6 @@ public static class TimeManager
     /// <summary>Sum of all non-zero frame times the service has been advanced by.</summary>
     public static float GetPlayingTime() => _playingTime;
 
-    /// <summary>Current UTC seconds since 1970 as the game's clock reports them (the device clock).</summary>
-    public static uint GetAnyUtcTime() => TimeTool.GetUtcSecond();
-
-    // The network clock runs its offset forward here. It is switched off (device time is used), so
-    // there is nothing to advance.
-    static void UpdateNetworkClock(float _deltaTime)
-    {
-    }
-
     internal static int Count => _dicTimer.Count;
 
     internal static bool Contains(uint timerId) => _dicTimer.ContainsKey(timerId);
@@ -165,5 +156,6 @@ public static class TimeManager
         _dicTimer.Clear();
         _timeId = 0;
         _playingTime = 0;
+        ResetNetworkClock();
     }
 }

@@ -21,6 +21,9 @@ public static class TimeTool
     /// <summary>Milliseconds from 1900-01-01 to 1970-01-01, UTC.</summary>
     public const ulong MILLISEC_1900_1970 = 2208988800000;
 
+    /// <summary>The network clock's time servers, "host[:port]" each, asked in order; a setting, empty by default.</summary>
+    public static string[] NTP_SERVERS = Array.Empty<string>();
+
     static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Whole seconds from 1970-01-01 UTC to now.</summary>

@@ -77,8 +77,8 @@ public static class AnalysticsUtil
         SendEventWithLocalParams("game_start");
     }
 
-    /// <summary>The engine's network reachability code; the desktop is reachable by local network (2).</summary>
-    public static Func<long> NetState = () => 2;
+    /// <summary>The device's network reachability code from the network check: 0 none, 1 carrier data, 2 local network.</summary>
+    public static Func<long> NetState = Framework.NetworkUtil.ReachabilityCode;
 
     public static void CollectMixGameEnd(int lv, float duration, int gameName, int gameLevel, bool passed, int rank, int dnaCount)
     {

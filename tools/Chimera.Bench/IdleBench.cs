@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using System.Numerics;
+using Chimera.Backend.Raylib;
+using Chimera.Engine;
+using Chimera.Engine.Hosting;
+using Chimera.Engine.Pools;
+using Chimera.Engine.Storage;
+using Chimera.Engine.UI.Fonts;
+using Chimera.Game.Framework;
+using Chimera.Game.GameState;
+using Chimera.Game.IdleWorld;
+using Chimera.Game.Production;
+
+namespace Chimera.Bench;
+
+/// <summary>
+/// The laboratory under load: map M open, every machine at its top stage, every belt, zone and storage full and the
+/// stand-in carrier playing. Prints <c>idle map=M logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the
+/// frame loop's own cost; with --draw (a window at 540x960) logic_ms is still the frame's logic and p99_ms is taken
+/// over whole frames, drawing and presenting included. Bytes are those the main thread allocates per frame.
+/// </summary>
+public static class IdleBench
+{
+    const int Warmup = 1200, Measured = 3000;
+
+    public static int Run(string[] args)
+    {
+        int at = Array.IndexOf(args, "--idle");
+        int map = at + 1 < args.Length && int.TryParse(args[at + 1], out int m) && m is 0 or 1 ? m : 0;
+        string dir = Path.Combine(Path.GetTempPath(), "chimera-idle-bench-" + Environment.ProcessId);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        DataLocation.Configure(dir);
+        Log.ConsoleLevel = LogLevel.Warning;
+        try
+        {
+            return args.Contains("--draw") ? Draw(map) : Headless(map, args);
+        }
+        finally
+        {
+            DataLocation.Reset();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    static int Headless(int map, string[] args)
+    {
+        GameReset.All();
+        HostServices.Install();
+        var backend = new HeadlessBackend(textMeasurer: BundledFonts.Shared);
+        PlatformDevices.Install(backend.Init(new HostOptions()));
+        FrameLoop.BeginRun();
+        Open(map);
+        var timing = new Timing();
+        using var sampler = args.Contains("--alloc") ? new AllocSampler() : null;
+        for (int i = 0; i < Warmup + Measured; i++)
+        {
+            if (sampler != null) sampler.On = i >= Warmup;
+            timing.Begin(i >= Warmup);
+            FrameLoop.Frame(backend);
+            timing.End();
+        }
+        if (sampler != null)
+        {
+            sampler.On = false;
+            foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {kv.Value,5} samples of 100 KB: {kv.Key}");
+        }
+        Console.WriteLine($"idle map={map} logic_ms={timing.Mean:F3} p99_ms={timing.P99:F3} bytes_per_frame={timing.BytesPerFrame:F0}   (headless, {Measured} frames after {Warmup}; " +
+                          $"{timing.AllocatingShare:P1} of frames allocate, the median frame {timing.MedianBytes} B; {Summary()})");
+        PlatformDevices.Release();
+        return 0;
+    }
+
+    static int Draw(int map)
+    {
+        GameReset.All();
+        HostServices.Install();
+        Application.targetFrameRate = 100000;
+        var timing = new Timing();
+        var backend = new TimedBackend(new RaylibBackend(BundledFonts.Load()), timing);
+        int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(map));
+        if (exit != 0) return exit;
+        Console.WriteLine($"idle map={map} logic_ms={timing.LogicMean:F3} p99_ms={timing.P99:F3} bytes_per_frame={timing.BytesPerFrame:F0}   " +
+                          $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
+                          $"mean frame {timing.Mean:F2} ms, {backend.Draws} draws, {timing.AllocatingShare:P1} of frames allocate; {Summary()})");
+        return 0;
+    }
+
+    static string Summary()
+    {
+        int live = 0;
+        foreach (var p in EngineObject.FindObjectsOfType<Product>()) live++;
+        return $"{live} goods, {Motions.count} moves running";
+    }
+
+    /// <summary>Saves the lab as fully bought, opens it, and fills its belts, zones and storages.</summary>
+    static void Open(int map)
+    {
+        var state = IdleInfoManager.Inst;
+        state.SetKnapsack(StuffType.Money, 300000);
+        SaveFile.Save(SaveKeyDef.MapManager, map);
+        Preferences.SetInt(MachineGene2Box.PartsLevelKey, 5);
+        var gene = state.GetRecord<MachineRecord>(RecordKey.Machine_GeneToBox);
+        (gene.isUnlock, gene.nextStage, gene.stuffCount) = (true, 5, 1_000_000);
+        var auto = state.GetRecord<AutoCreateMachineRecord>(RecordKey.Machine_AutoCreate);
+        (auto.isUnlock, auto.stage) = (true, 3);
+        foreach (var line in new[] { RecordKey.Machine_BoxToBall, RecordKey.Machine_BallToJuice })
+        {
+            state.GetRecord<MachineRecord>(line).nextStage = 5;
+            for (int k = 1; k <= 5; k++) state.GetRecord<MachineRecord>($"{line}_{k}").isUnlock = true;
+        }
+        foreach (var key in new[] { SaveKeyDef.Producer_F5_Escalate, SaveKeyDef.Producer_F6_Escalate, SaveKeyDef.Producer_F7_Escalate })
+            SaveFile.Save(key, new EscalateData { unlock = true, stage = 1, schedule = 1 });
+        SaveFile.Save(SaveKeyDef.GeneBox_Escalate, new EscalateData { unlock = true, stage = 10, schedule = 1 });
+        SaveFile.Save(SaveKeyDef.MapSwitcher_0, new EscalateData { unlock = true, stage = 0, schedule = 1 });
+        AutoplayCarrier.requested = Environment.GetEnvironmentVariable("IDLE_BENCH_NO_AUTOPLAY") == null;
+        SceneManager.LoadSceneImmediate("IdleGame");
+        Runtime.AddSystem(FramePhase.BeginFrame, FillOnce);
+    }
+
+    static bool _filled;
+
+    // After the scene's first frame (its restores have run): every slot and place holds a good.
+    static void FillOnce()
+    {
+        if (_filled || Time.frameCount < 3) return;
+        _filled = true;
+        void Belt(string path, string good)
+        {
+            var belt = GameObject.Find(path).GetComponent<BaseConveyorBelt>();
+            foreach (var slot in belt.lstPoint)
+                if (slot.childCount == 0) belt.AddProp(belt.lstPoint.IndexOf(slot), Spawn(good, slot.position).transform);
+        }
+        Belt("Map_0/Belts/BoxBelt", "Box");
+        Belt("Map_0/Belts/BallBelt", "Ball");
+        Belt("Map_0/Belts/JuiceMain", "Ball");
+        Belt("Map_0/Belts/JuiceBelt", "Juice");
+        Belt("Map_0/Belts/BallZone", "Ball");
+        Belt("Map_0/Belts/JuiceZone", "Juice");
+        for (int k = 1; k <= 5; k++)
+        {
+            Belt($"Map_0/LineBox/Station{k}/Bypass", "Box");
+            Belt($"Map_0/LineBox/Station{k}/Combine", "Ball");
+            Belt($"Map_0/LineJuice/Station{k}/Bypass", "Ball");
+            Belt($"Map_0/LineJuice/Station{k}/Combine", "Juice");
+        }
+        void Fill(Storage s, string good)
+        {
+            while (s.CanDeposit(Probe(good)))
+            {
+                var p = Spawn(good, s.transform.position).GetComponent<Product>();
+                s.Deposit(p);
+                s.PlaceAtPoint(p);
+            }
+        }
+        foreach (var f in new[] { "F5", "F6", "F7" })
+        {
+            var station = GameObject.Find($"Map_1/Producer{f}").GetComponent<ProducerBrain>();
+            Fill(station.stuffStorage, "White");
+            Fill(station.productStorage, f switch { "F5" => "Orange", "F6" => "Green", _ => "Blue" });
+        }
+        var chain = EngineObject.FindObjectOfType<WhiteProducer>();
+        Fill(chain.whiteStorage, "White");
+        for (int i = 0; i < 200; i++)
+        {
+            var g = Spawn("Gene", chain.unlimitedStorage.transform.position).GetComponent<Product>();
+            chain.unlimitedStorage.Deposit(g);
+            chain.unlimitedStorage.PlaceAtPoint(g);
+        }
+    }
+
+    static Product _probe;
+    static Product Probe(string good) => _probe ??= Spawn(good, new Vector3(0, -50, 0)).GetComponent<Product>();
+
+    static GameObject Spawn(string good, Vector3 at) =>
+        PoolRegistry.Find(Templates.Get("Prefabs/Products/" + good)).Spawn(at, Quaternion.Identity);
+
+    /// <summary>Frame times and bytes over the measured frames.</summary>
+    sealed class Timing
+    {
+        readonly Stopwatch _clock = new();
+        readonly List<double> _frames = new(Measured), _logic = new(Measured);
+        readonly List<long> _frameBytes = new(Measured);
+        long _bytes, _start;
+        bool _on;
+
+        public void Begin(bool measuring)
+        {
+            _on = measuring;
+            _start = GC.GetAllocatedBytesForCurrentThread();
+            _clock.Restart();
+        }
+
+        public void Logic(double ms)
+        {
+            if (_on) _logic.Add(ms);
+        }
+
+        public void End()
+        {
+            _clock.Stop();
+            if (!_on) return;
+            _frames.Add(_clock.Elapsed.TotalMilliseconds);
+            long b = GC.GetAllocatedBytesForCurrentThread() - _start;
+            _bytes += b;
+            _frameBytes.Add(b);
+        }
+
+        public double Mean => _frames.Count == 0 ? 0 : _frames.Average();
+        public double LogicMean => _logic.Count == 0 ? Mean : _logic.Average();
+        public double P99
+        {
+            get
+            {
+                if (_frames.Count == 0) return 0;
+                var sorted = _frames.Order().ToArray();
+                return sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
+            }
+        }
+        public double BytesPerFrame => _frames.Count == 0 ? 0 : _bytes / (double)_frames.Count;
+        public double AllocatingShare => _frameBytes.Count == 0 ? 0 : _frameBytes.Count(b => b > 0) / (double)_frameBytes.Count;
+        public long MedianBytes => _frameBytes.Count == 0 ? 0 : _frameBytes.Order().ElementAt(_frameBytes.Count / 2);
+    }
+
+    /// <summary>Times whole frames of the window, and the logic between reading input and drawing.</summary>
+    sealed class TimedBackend : IBackend
+    {
+        readonly RaylibBackend _inner;
+        readonly Timing _timing;
+        readonly Stopwatch _logic = new();
+        int _frame;
+
+        public TimedBackend(RaylibBackend inner, Timing timing)
+        {
+            _inner = inner;
+            _timing = timing;
+        }
+
+        public int Draws => _inner.sceneDrawCalls;
+        public PlatformDevices Init(HostOptions options) => _inner.Init(options);
+
+        public FrameInput BeginFrame()
+        {
+            _timing.Begin(_frame >= Warmup);
+            var input = _inner.BeginFrame();
+            _logic.Restart();
+            return input;
+        }
+
+        public void Render()
+        {
+            _timing.Logic(_logic.Elapsed.TotalMilliseconds);
+            _inner.Render();
+        }
+
+        public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
+
+        public void EndFrame()
+        {
+            _inner.EndFrame();
+            _timing.End();
+            _frame++;
+        }
+
+        public void Shutdown() => _inner.Shutdown();
+    }
+}
