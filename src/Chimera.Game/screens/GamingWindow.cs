@@ -1,3 +1,4 @@
+using Chimera.Engine.UI;
 using Chimera.Game.Framework;
 using UI.Game;
 
@@ -24,6 +25,27 @@ public class GamingWindow : WindowExtend
     {
         base.OnInit();
         _uiPanel = contentPane as UIGamingFrame;
+        _uiPanel?.btnHat?.onTouchBegin.Add(OnHitClick);
+        _uiPanel?.btnSettings?.onClick.Add(OnSettingsBtnClick);
+    }
+
+    /// <summary>The hat button: the touch goes no further (it does not start the run) and the wardrobe opens.</summary>
+    void OnHitClick(EventContext context)
+    {
+        PlayClick();
+        context.StopPropagation();
+        WindowManager.Open(WindowId.HAT);
+    }
+
+    void OnSettingsBtnClick(EventContext context)
+    {
+        PlayClick();
+        WindowManager.Open(WindowId.IDLE_SETTINGS);
+    }
+
+    static void PlayClick()
+    {
+        if (SoundCache.buttonClick != null) SoundTool.inst.PlaySoundEffect(SoundCache.buttonClick, false);
     }
 
     protected override void OnUpdate()

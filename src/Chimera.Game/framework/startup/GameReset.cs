@@ -49,6 +49,7 @@ public static class GameReset
         Runner.FrankensteinManager.inst = null;
         Runner.FrankensteinManager.gameLv = 0;
         Puppet.PuppetReset.All();
+        Screens.ScreenReset.All();
     }
 
     /// <summary>The download queue, the file cache, signing, the network check and the facilities on top of them.</summary>
