@@ -38,5 +38,8 @@ public class MergeAnmDissolverActor : Component
     protected override void CheckSettings(SettingsCheck check)
     {
         if (!(_duration >= 0)) check.Fault(nameof(_duration), $"must be 0 or more seconds, not {_duration}");
+        // each dissolve also draws the emission map through the shared dissolve material with the transparent
+        // pixel as its skin, which a later dissolve without a skin of its own would keep: parts would vanish
+        if (texSkin == null) check.Fault(nameof(texSkin), "must be set: without it every dissolve after the first draws the part transparent");
     }
 }

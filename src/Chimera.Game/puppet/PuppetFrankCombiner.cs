@@ -46,8 +46,10 @@ public class PuppetFrankCombiner : DynamicPuppetCombiner, IFrankCombiner
         base.InitPart();
         ChangeSyncer(_syncerNormal);
         if (_hater == null) return;
+        // an organ head is shown by its pieces and never counts as combined; it wears the hat all the same
         foreach (var part in attached)
-            if (part != null && part.typePart == MergePartType.HEAD && part.isCombined) _hater.JointHat(part.gameObject);
+            if (part != null && part.typePart == MergePartType.HEAD && (part.isCombined || part is OrganPart && part.gameObject.activeSelf))
+                _hater.JointHat(part.gameObject);
     }
 
     public override PartBase AddPart(GameObject template)

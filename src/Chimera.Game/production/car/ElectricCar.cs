@@ -207,20 +207,7 @@ public class ElectricCar : Component, IPicker, IUpgradableInfoSend
 
     public void MachineCost()
     {
-        int cur, max;
-        if (_record.isUnlock)
-        {
-            cur = _upgradedSystem.curStageCost;
-            max = _upgradedSystem.maxStageCost;
-        }
-        else
-        {
-            cur = _record.spend;
-            max = _upgradedSystem.unlockDeplete;
-        }
-        if (!TryCostCoins(cur, max)) return;
-        Doctor.inst?.PlayCastEffect(transform);
-        _upgradedSystem.UpdateState(_record.spend);
+        if (!_upgradedSystem.PayStep(_record.isUnlock, ref _record.spend, transform)) return;
         _record.schedule = _upgradedSystem.schedule;
         ModifiedData();
     }

@@ -206,20 +206,7 @@ public class AutoCreateMachine : Component, IMotionOwner
 
     public virtual void MachineCost()
     {
-        int cur, max;
-        if (record.isUnlock)
-        {
-            cur = _upgradedSystem.curStageCost;
-            max = _upgradedSystem.maxStageCost;
-        }
-        else
-        {
-            cur = record.spend;
-            max = _upgradedSystem.unlockDeplete;
-        }
-        if (!TryCostCoins(cur, max)) return;
-        Doctor.inst?.PlayCastEffect(_castTarget != null ? _castTarget : transform);
-        _upgradedSystem.UpdateState(record.spend);
+        if (!_upgradedSystem.PayStep(record.isUnlock, ref record.spend, _castTarget != null ? _castTarget : transform)) return;
         record.schedule = _upgradedSystem.schedule;
         record.leftMoney = _upgradedSystem.maxStageCost - _upgradedSystem.curStageCost;
         ModifiedData();

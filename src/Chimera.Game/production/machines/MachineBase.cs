@@ -75,20 +75,7 @@ public abstract class MachineBase : Component
     public virtual void MachineCost()
     {
         if (record == null) return;
-        int cur, max;
-        if (record.isUnlock)
-        {
-            cur = _upgradedSystem.curStageCost;
-            max = _upgradedSystem.maxStageCost;
-        }
-        else
-        {
-            cur = record.coinSpend;
-            max = _upgradedSystem.unlockDeplete;
-        }
-        if (!TryCostCoins(cur, max)) return;
-        Doctor.inst?.PlayCastEffect(_castEffect != null ? _castEffect : transform);
-        _upgradedSystem.UpdateState(record.coinSpend);
+        if (!_upgradedSystem.PayStep(record.isUnlock, ref record.coinSpend, _castEffect != null ? _castEffect : transform)) return;
         record.schedule = _upgradedSystem.schedule;
         record.leftMoney = _upgradedSystem.maxStageCost - _upgradedSystem.curStageCost;
         ModifiedData();

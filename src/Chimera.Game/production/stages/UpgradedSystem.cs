@@ -1,5 +1,7 @@
 using Chimera.Engine;
 using Chimera.Game.Framework;
+using Chimera.Game.GameState;
+using Chimera.Game.IdleWorld;
 
 namespace Chimera.Game.Production;
 
@@ -135,6 +137,20 @@ public class UpgradedSystem : Component
         }
         UpdateState(costCount);
         if (consumed == GetUpgradeSpend(GradeCount)) _upgradeProgress?.SetProgressBarEnable(false);
+    }
+
+    /// <summary>One payment from the wallet: toward the unlock price before the machine is unlocked, toward the
+    /// current stage after. Adds what was paid to <paramref name="spent"/>, plays the doctor's cast effect at
+    /// <paramref name="castAt"/> and moves the bars and stages on; false when the wallet gave nothing.</summary>
+    public bool PayStep(bool unlocked, ref int spent, Transform castAt)
+    {
+        int paid = unlocked ? IdleInfoManager.TryCostCoins(curStageCost, maxStageCost)
+                            : IdleInfoManager.TryCostCoins(spent, unlockDeplete);
+        if (paid == -1) return false;
+        spent += paid;
+        Doctor.inst?.PlayCastEffect(castAt);
+        UpdateState(spent);
+        return true;
     }
 
     public void UpdateState(int costCount)
