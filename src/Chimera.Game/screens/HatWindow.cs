@@ -41,8 +41,9 @@ public class HatWindow : WindowExtend
         _uiPanel = contentPane as UIHatsFrame;
         InitView();
         InitControl();
-        OnAdVideoStateChanged(null);
+        // the cells are made by the list: their video badges follow the readiness once they exist
         _uiPanel?.comPicker?.InitHats();
+        OnAdVideoStateChanged(null);
         Message.Send(MsgType.GAME_IDLE_PAUSE, true);
     }
 
@@ -67,7 +68,7 @@ public class HatWindow : WindowExtend
 
     void OnAdVideoStateChanged(object payload)
     {
-        if (ADTrader.IsAvaiable(AdSceneName.SCN_VIDEO_HAT)) UIHatItems.OnVideoStateChange(true);
+        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_HAT)) UIHatItems.OnVideoStateChange(true);
         else
         {
             UIHatItems.OnVideoStateChange(false);
@@ -87,10 +88,10 @@ public class HatWindow : WindowExtend
         if (_videoShowing) return;
         _hat4Unlock = hat;
         AnalysticsUtil.CollectEvent("video_hat");
-        if (ADTrader.IsAvaiable(AdSceneName.SCN_VIDEO_HAT))
+        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_HAT))
         {
             _videoShowing = true;
-            ADTrader.Show(AdSceneName.SCN_VIDEO_HAT, OnGetHatRwdVideoClose);
+            RewardedVideo.Show(AdSceneName.SCN_VIDEO_HAT, OnGetHatRwdVideoClose);
         }
         else
         {

@@ -142,7 +142,7 @@ public class MorvelSettleWindow : WindowExtend
     void OnAdVideoStateChange()
     {
         var btn = _uiPanel?.btnReward;
-        bool ready = ADTrader.IsAvaiable(AdSceneName.SCN_VIDEO_SETTLE);
+        bool ready = RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_SETTLE);
         if (!ready) AdLabor.CheckParkourCollectVideo();
         if (btn?.ctrl != null) btn.ctrl.selectedIndex = ready ? PageVideo : PageWaiting;
         if (FrankensteinManager.gameLv <= FreeRewardTopLevel)
@@ -252,10 +252,10 @@ public class MorvelSettleWindow : WindowExtend
             OnVideoClose(true);
             return;
         }
-        if (ADTrader.IsAvaiable(AdSceneName.SCN_VIDEO_SETTLE))
+        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_SETTLE))
         {
             _videoShowing = true;
-            ADTrader.Show(AdSceneName.SCN_VIDEO_SETTLE, OnVideoClose);
+            RewardedVideo.Show(AdSceneName.SCN_VIDEO_SETTLE, OnVideoClose);
         }
         else
         {

@@ -6,6 +6,7 @@ public static class ScreenReset
     public static void All()
     {
         ScreenWarnings.Reset();
+        RewardedVideo.Reset();
         UI.Preload.UIQelSettleEffect.ResetForTests();
         UI.Game.UIHatItems.ResetForTests();
         HatWindow.inst = null;

@@ -118,7 +118,7 @@ public class SettleWindow : WindowExtend
     void OnAdVideoStateChanged(object payload)
     {
         var btn = _uiPanel?.comUnlockAsk?.btnGetSkin;
-        bool ready = ADTrader.IsAvaiable(AdSceneName.SCN_VIDEO_SKIN);
+        bool ready = RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_SKIN);
         if (!ready) AdLabor.LoadAd(AdSceneName.SCN_VIDEO_SKIN);
         if (btn?.ctrlState == null) return;
         var part = PresentPart;
@@ -240,7 +240,7 @@ public class SettleWindow : WindowExtend
             return;
         }
         AnalysticsUtil.CollectEvent("video_skin");
-        if (ADTrader.IsAvaiable(AdSceneName.SCN_VIDEO_SKIN)) ADTrader.Show(AdSceneName.SCN_VIDEO_SKIN, OnGetSkinRwdVideoClose);
+        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_SKIN)) RewardedVideo.Show(AdSceneName.SCN_VIDEO_SKIN, OnGetSkinRwdVideoClose);
         else
         {
             AdLabor.LoadAd(AdSceneName.SCN_VIDEO_SKIN);

@@ -41,7 +41,10 @@ public partial class UIFrankWrapper
         _objFrank.transform.localPosition = new Vector3(p.X, p.Y, -100);
         // the creature stands on the holder's lower edge, not on its middle
         var pivot = _objFrank.transform.parent;
-        if (pivot != null) pivot.localPosition = new Vector3(0, -holder.height * 0.42f, 0);
+        if (pivot == null) return;
+        pivot.localPosition = new Vector3(0, -holder.height * 0.42f, 0);
+        // models face away from the stage's camera: the preview turns to the player
+        pivot.localRotation = MathEx.Euler(0, 180, 0);
     }
 
     FrankPartShow partShow => _objFrank == null || _objFrank.IsDestroyed ? null : _objFrank.GetComponent<FrankPartShow>();

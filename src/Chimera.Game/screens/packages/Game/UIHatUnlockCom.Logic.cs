@@ -41,7 +41,7 @@ public partial class UIHatUnlockCom
     void OnAdVideoStateChanged(object payload)
     {
         var state = comUnlockAsk?.btnGetSkin?.ctrlState;
-        if (ADTrader.IsAvaiable(AdSceneName.SCN_VIDEO_HAT))
+        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_HAT))
         {
             if (state != null) state.selectedIndex = 0;
         }
@@ -88,7 +88,7 @@ public partial class UIHatUnlockCom
     {
         AnalysticsUtil.CollectEvent("st_hat");
         if (_idx <= 4) AnalysticsUtil.CollectEvent(string.Format("hat{0}_clk", _idx));
-        if (ADTrader.IsAvaiable(AdSceneName.SCN_VIDEO_HAT)) ADTrader.Show(AdSceneName.SCN_VIDEO_HAT, OnGetHatRwdVideoClose);
+        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_HAT)) RewardedVideo.Show(AdSceneName.SCN_VIDEO_HAT, OnGetHatRwdVideoClose);
         else
         {
             AdLabor.LoadAd(AdSceneName.SCN_VIDEO_HAT);
