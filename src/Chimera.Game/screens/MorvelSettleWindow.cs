@@ -85,7 +85,7 @@ public class MorvelSettleWindow : WindowExtend
     public UIMorvelSettleFrame panel => _uiPanel;
     public int sumCount => _sumCount;
     /// <summary>Whether the multiplier offer stands and can be pressed (shown, not granted, not closing).</summary>
-    public bool rewardOpen => _offerShown && !_granted && !_closed;
+    public bool rewardOpen => _offerShown && !_granted && !_closed && !_videoShowing;
     public bool granted => _granted;
     public bool isClosed => _closed;
 

@@ -29,7 +29,7 @@ public class SettleWindow : WindowExtend
     protected UISettleFrame _uiPanel;
     protected int _idxUnlockPart;
 
-    bool _granted, _leaving, _offerShown;
+    bool _granted, _leaving, _offerShown, _videoShowing;
     readonly Chimera.Engine.UI.TimerCallback _onDelayShow, _onNextFrame, _onShowNext, _onShowOffer, _onAutoNext;
     Action<object> _onAdState;
 
@@ -58,7 +58,7 @@ public class SettleWindow : WindowExtend
     static bool HasSink => IdleInfoManager.HasInstance && IdleInfoManager.Inst.hasSink;
 
     /// <summary>Whether the skin offer is standing (shown and not yet answered): what a player, or the autoplay, answers.</summary>
-    public bool offerStanding => _offerShown && !_granted && !_leaving && _uiPanel?.comUnlockAsk != null && _uiPanel.comUnlockAsk.visible;
+    public bool offerStanding => _offerShown && !_granted && !_leaving && !_videoShowing && _uiPanel?.comUnlockAsk != null && _uiPanel.comUnlockAsk.visible;
     public UISettleFrame panel => _uiPanel;
 
     protected override void OnInit()
@@ -231,7 +231,7 @@ public class SettleWindow : WindowExtend
 
     void OnGetSkinClick(EventContext context)
     {
-        if (_granted || _leaving) return;
+        if (_granted || _leaving || _videoShowing) return;
         Play(SoundCache.buttonClick);
         if (_idxUnlockPart <= 9) AnalysticsUtil.CollectEvent(string.Format("skin{0}_clk", _idxUnlockPart));
         if (IsSkinFree(FrankensteinManager.gameLv, PresentPart))
@@ -240,7 +240,11 @@ public class SettleWindow : WindowExtend
             return;
         }
         AnalysticsUtil.CollectEvent("video_skin");
-        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_SKIN)) RewardedVideo.Show(AdSceneName.SCN_VIDEO_SKIN, OnGetSkinRwdVideoClose);
+        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_SKIN))
+        {
+            _videoShowing = true;
+            RewardedVideo.Show(AdSceneName.SCN_VIDEO_SKIN, OnGetSkinRwdVideoClose);
+        }
         else
         {
             AdLabor.LoadAd(AdSceneName.SCN_VIDEO_SKIN);
@@ -250,6 +254,7 @@ public class SettleWindow : WindowExtend
 
     void OnGetSkinRwdVideoClose(bool rewarded)
     {
+        _videoShowing = false;
         AdLabor.OnVideoClose();
         if (_uiPanel == null) return;
         if (rewarded && !_granted)
@@ -272,7 +277,7 @@ public class SettleWindow : WindowExtend
 
     void OnNoThanksClick(EventContext context)
     {
-        if (_granted || _leaving) return;
+        if (_granted || _leaving || _videoShowing) return;
         Play(SoundCache.buttonClick);
         CloseAndOpenSettle();
     }

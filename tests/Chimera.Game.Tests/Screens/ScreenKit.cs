@@ -61,3 +61,27 @@ sealed class ScreenKit : IDisposable
 
     public static T Win<T>(WindowId id) where T : WindowExtend => (T)WindowManager.GetWindow(id);
 }
+
+/// <summary>Plays the settlement answers through the input, frame by frame, as the autoplay's driver does.</summary>
+sealed class AnswerPlayer
+{
+    readonly ScreenKit _kit;
+    readonly SettleAnswers _answers = new();
+    public int Taps;
+
+    public AnswerPlayer(ScreenKit kit) => _kit = kit;
+
+    public void Run(float seconds)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += 1f / 60)
+        {
+            var input = new Chimera.Engine.FrameInput { windowWidth = 540, windowHeight = 960 };
+            if (_answers.Answer(input, Chimera.Engine.Time.unscaledTime))
+            {
+                Taps++;
+                Chimera.Engine.Hosting.FrameLoop.Route(input);
+            }
+            _kit.Frame();
+        }
+    }
+}
