@@ -18,6 +18,8 @@ public partial class UIFrankWrapper
 
     /// <summary>Stand size of the preview in its holder.</summary>
     public static readonly Vector2 StandSize = new(0.2f, 0.2f);
+    /// <summary>How much of the holder's scale the preview takes: room above its head for a hat.</summary>
+    public const float PreviewFit = 0.8f;
 
     protected GameObject _objFrank;
 
@@ -42,13 +44,15 @@ public partial class UIFrankWrapper
         // the creature stands on the holder's lower edge, not on its middle
         var pivot = _objFrank.transform.parent;
         if (pivot == null) return;
-        pivot.localPosition = new Vector3(0, -holder.height * 0.42f, 0);
+        pivot.localPosition = new Vector3(0, -holder.height * 0.45f, 0);
+        pivot.localScale = new Vector3(UIPrefabEffectWrapper.PivotScale * PreviewFit);
         // models face away from the stage's camera: the preview turns to the player
         pivot.localRotation = MathEx.Euler(0, 180, 0);
     }
 
     FrankPartShow partShow => _objFrank == null || _objFrank.IsDestroyed ? null : _objFrank.GetComponent<FrankPartShow>();
-    PuppetHater hater => _objFrank == null || _objFrank.IsDestroyed ? null : _objFrank.GetComponentInChildren<PuppetHater>(true);
+    PuppetHater hater => _objFrank == null || _objFrank.IsDestroyed ? null
+        : partShow?.puppet?.hater ?? _objFrank.GetComponentInChildren<PuppetHater>(true);
 
     public void ShowNewPart(Chimera.Game.GameState.MergePartName name) => partShow?.ShowNewPart(name, 0);
 

@@ -17,6 +17,8 @@ public partial class UIHatItems
 {
     public const int PageNotOnSale = 0, PageOnSale = 1, PageOwned = 2, PageWorn = 3;
     public static readonly Vector2 StandSize = new(0.26f, 0.26f);
+    /// <summary>The holder's scale factor for hat models: a hat alone is drawn about as wide as its cell.</summary>
+    public const float HatFixRatio = 520;
 
     static readonly List<UIHatItems> _lstHats = new();
     public static IReadOnlyList<UIHatItems> liveCells => _lstHats;
@@ -98,9 +100,13 @@ public partial class UIHatItems
         _objHat = EngineObject.Instantiate(template);
         _objHat.name = name;
         holder.cloneMat = true;
+        holder.fixRatio = HatFixRatio;
         holder.ShowNativeObj(_objHat, StandSize, true);
         var p = _objHat.transform.localPosition;
         _objHat.transform.localPosition = new Vector3(p.X, -20, p.Z);
+        // a hat's origin is its brim: it stands on the cell's floor, below the middle
+        var pivot = _objHat.transform.parent;
+        if (pivot != null) pivot.localPosition = new Vector3(0, -holder.height * 0.3f, 0);
         _objHat.transform.localRotation = MathEx.Euler(15, 180, 0);
     }
 

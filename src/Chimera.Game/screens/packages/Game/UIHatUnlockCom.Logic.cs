@@ -76,6 +76,7 @@ public partial class UIHatUnlockCom
         if (holderHat is not UIPrefabEffectWrapper holder) return;
         PartMeshes.Prepare(template);
         _objHat = EngineObject.Instantiate(template);
+        holder.fixRatio = UIHatItems.HatFixRatio / 2;
         holder.ShowNativeObj(_objHat, StandSize, true);
         _tlRotHat?.Kill();
         _tlRotHat = _objHat.transform.DOLocalRotate(new Vector3(0, SpinDegrees, 0), SpinSeconds, RotateMode.FastBeyond360)
