@@ -120,7 +120,9 @@ public class Window : GComponent
 
     internal void RunUpdate()
     {
-        if (_inited) Guard(OnUpdate, "OnUpdate");
+        if (!_inited) return;
+        // the per-tick path: a try of its own, so that no delegate is made each tick
+        try { OnUpdate(); } catch (Exception e) { Log.Exception(e, $"UI window {GetType().Name}.OnUpdate"); }
     }
 
     protected override void OnAddedToStage()
