@@ -96,7 +96,7 @@ public static class ScreensBench
 
     static void Print(WindowId id, Timing t, string how) =>
         Console.WriteLine($"screen={id} logic_ms={t.LogicMean:F3} p99_ms={t.P99:F3} bytes_per_frame={t.BytesPerFrame:F0} " +
-                          $"standing_bytes_per_frame={t.StandingBytesPerFrame:F0}   ({how}; {Measured} frames after {Warmup}; {t.Spread})");
+                          $"standing_bytes_per_frame={t.StandingBytesPerFrame:F0}   ({how}; {Measured} frames after {Warmup}; {t.Spread}; {Chimera.Engine.Rendering.RenderRegistry.Cameras.Count} cameras drawing)");
 
     /// <summary>A runner-level save with hats on sale and owned, the race scene, and the screen over its HUD.</summary>
     static void Open(WindowId id)
@@ -136,6 +136,8 @@ public static class ScreensBench
         }
         // the hat wardrobe's cells all on sale: its models are drawn
         if (_open == WindowId.HAT) Preferences.SetInt(PrefsDef.CUR_LV, 21);
+        if (Environment.GetEnvironmentVariable("XNOPREV") != null) UI.Game.UIFrankWrapper.prefShowPart = null;
+        if (Environment.GetEnvironmentVariable("XNOHAT") != null) Chimera.Game.Puppet.PuppetHater.fetchHatPrefab = null;
         if (_open != WindowId.MAIN) WindowManager.Open(_open);
     }
 

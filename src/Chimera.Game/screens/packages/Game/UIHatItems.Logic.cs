@@ -100,6 +100,7 @@ public partial class UIHatItems
         _objHat = EngineObject.Instantiate(template);
         _objHat.name = name;
         holder.cloneMat = true;
+        holder.snapshot = true;
         holder.fixRatio = HatFixRatio;
         holder.ShowNativeObj(_objHat, StandSize, true);
         var p = _objHat.transform.localPosition;

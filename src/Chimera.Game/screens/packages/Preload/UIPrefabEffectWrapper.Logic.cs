@@ -31,9 +31,13 @@ public partial class UIPrefabEffectWrapper
     protected bool _autoDispose;
     protected UIModelHost _wrapper;
     public bool cloneMat;
+    /// <summary>The hosted object stands still: its camera draws it once and then keeps the picture.</summary>
+    public bool snapshot;
 
     GameObject _pivot;
     Action _onTimer;
+    Chimera.Engine.UI.TimerCallback _onSnapshot;
+    int _snapshotTicks;
 
     public GameObject instance => _instPrefab;
     public UIModelHost wrapper => _wrapper;
@@ -138,6 +142,18 @@ public partial class UIPrefabEffectWrapper
         if (cloneMat) CloneMaterials(_instPrefab);
         _wrapper = new UIModelHost(_pivot, gpHolder.width, gpHolder.height, 1f);
         gpHolder.SetNativeObject(_wrapper);
+        if (!snapshot) return;
+        // two ticks: the picture is drawn at the end of the first frame, the camera rests from the next
+        _snapshotTicks = 0;
+        _onSnapshot ??= TakeSnapshot;
+        Chimera.Engine.UI.Timers.inst.Remove(_onSnapshot);
+        Chimera.Engine.UI.Timers.inst.Add(0, 2, _onSnapshot);
+    }
+
+    void TakeSnapshot(object _)
+    {
+        if (++_snapshotTicks < 2 || _wrapper == null || _wrapper.isDisposed || _wrapper.camera == null) return;
+        _wrapper.camera.enabled = false;
     }
 
     static void CloneMaterials(GameObject obj)
@@ -163,6 +179,7 @@ public partial class UIPrefabEffectWrapper
     public void Stop(bool hide)
     {
         if (_onTimer != null) TimeManager.Remove(_onTimer, true);
+        if (_onSnapshot != null) Chimera.Engine.UI.Timers.inst.Remove(_onSnapshot);
         if (_wrapper != null)
         {
             if (gpHolder != null && gpHolder.hostedObject == _wrapper) gpHolder.SetNativeObject(null);
@@ -198,6 +215,7 @@ public partial class UIPrefabEffectWrapper
     {
         if (isDisposed) return;
         if (_onTimer != null) TimeManager.Remove(_onTimer, true);
+        if (_onSnapshot != null) Chimera.Engine.UI.Timers.inst.Remove(_onSnapshot);
         if (_wrapper != null)
         {
             _wrapper.Dispose();
