@@ -136,8 +136,6 @@ public static class ScreensBench
         }
         // the hat wardrobe's cells all on sale: its models are drawn
         if (_open == WindowId.HAT) Preferences.SetInt(PrefsDef.CUR_LV, 21);
-        if (Environment.GetEnvironmentVariable("XNOPREV") != null) UI.Game.UIFrankWrapper.prefShowPart = null;
-        if (Environment.GetEnvironmentVariable("XNOHAT") != null) Chimera.Game.Puppet.PuppetHater.fetchHatPrefab = null;
         if (_open != WindowId.MAIN) WindowManager.Open(_open);
     }
 
