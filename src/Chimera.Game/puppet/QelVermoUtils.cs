@@ -37,7 +37,8 @@ public static class QelVermoUtils
         _matDissolverBlit.SetTexture("_MainTex", albedo);
         _matDissolverBlit.SetFloat("_Alpha", alpha);
         if (skin != null) _matDissolverBlit.SetTexture("_Skin", skin);
-        Clean(target);
+        // the pass draws every pixel of the target without blending, so no clear goes first (on the software
+        // renderer each pass into a render texture costs a millisecond or two)
         Graphics.Blit(albedo, target, _matDissolverBlit);
     }
 
