@@ -40,6 +40,7 @@ public sealed class CommandLine
     public readonly List<KeyValuePair<string, string>> Prefs = new();
     public int IdleCoins;
     public bool Autoplay;
+    public int RunnerLevel;
     public bool ShowHelp;
 
     /// <summary>Longest rewarded video a run takes, in seconds.</summary>
@@ -86,9 +87,13 @@ public sealed class CommandLine
             "(for example cur_lv=2 opens the laboratory); may be given more than once", (c, v) => c.Prefs.Add(Pref(v)), Repeats: true),
         new("--idle-coins", "N", "0", "add N coins to the wallet when the laboratory first starts (logged)",
             (c, v) => c.IdleCoins = WholeNumber("--idle-coins", v, 0, int.MaxValue)),
-        new("--autoplay", null, "off", "a stand-in carrier plays the laboratory: it pays the cheapest pad the wallet covers, else takes " +
-            "its goods to their taker, else fetches from the fullest source; it closes waiting screens after 2 s and logs a summary every " +
+        new("--autoplay", null, "off", "play by itself: in a run, through the input as a player would (a tap on the HUD starts it, " +
+            "swipes steer to the left door of the next pair when its part is unlocked, else the right, elsewhere to the lane centre " +
+            "around obstacles); in the laboratory a stand-in carrier pays the cheapest pad the wallet covers, else takes its goods " +
+            "to their taker, else fetches from the fullest source; it closes waiting screens after 2 s and logs a summary every " +
             "10 s of game time", (c, _) => c.Autoplay = true),
+        new("--level", "N", "none", "start a run at launch on level template N as the portal does (the run's coins and rank " +
+            "zeroed, morvelLevel N saved)", (c, v) => c.RunnerLevel = WholeNumber("--level", v, 1, 999)),
         new("--help", null, null, "this list", (c, _) => c.ShowHelp = true),
     };
 

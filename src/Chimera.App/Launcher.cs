@@ -49,6 +49,8 @@ public static class Launcher
         DevOptions.IdleCoins = cmd.IdleCoins;
         Chimera.Game.IdleWorld.AutoplayCarrier.requested = cmd.Autoplay;
         if (cmd.Autoplay) Log.Info("--autoplay: a stand-in carrier will play the laboratory");
+        if (cmd.Autoplay) Chimera.Game.Runner.RunnerAutoplay.Install();
+        DevOptions.RunnerLevel = cmd.RunnerLevel;
         InstallSdk(cmd, dataDir);
         NetSettings.Load(dataDir).Apply();
         if (cmd.Language != null) LangueTool.Override = cmd.Language;

@@ -118,11 +118,12 @@ public class Window : GComponent
     protected virtual void DoShowAnimation() => OnShown();
     protected virtual void DoHideAnimation() => HideImmediately();
 
+    Action _onUpdate;
+
     internal void RunUpdate()
     {
-        if (!_inited) return;
-        // the per-tick path: a try of its own, so that no delegate is made each tick
-        try { OnUpdate(); } catch (Exception e) { Log.Exception(e, $"UI window {GetType().Name}.OnUpdate"); }
+        // the method made into a delegate once: every tick of every window would make a new one
+        if (_inited) Guard(_onUpdate ??= OnUpdate, "OnUpdate");
     }
 
     protected override void OnAddedToStage()
