@@ -93,6 +93,7 @@ public class MorvelSettleWindow : WindowExtend
     {
         base.OnInit();
         _uiPanel = contentPane as UIMorvelSettleFrame;
+        SettleAnswers.Register();
         var info = Info;
         _sumCount = GetRankReward() + info.parkourCount;
         info.SetNextMorvelLevel();

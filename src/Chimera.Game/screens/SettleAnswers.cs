@@ -12,11 +12,15 @@ namespace Chimera.Game.Screens;
 /// at the video); the DNA settlement presses the reward once when it is free or its video is ready, then "no thanks"
 /// if that brought nothing; the laboratory's part settlement is left by its button. It never opens the wardrobe.
 /// </summary>
-public sealed class SettleAnswers
+public sealed class SettleAnswers : Runner.IAutoplayAnswer
 {
     public const float Delay = 2f;
 
     static readonly Enum SettleId = WindowId.SETTLE, DnaId = WindowId.IDLE_SETTLE;
+    static readonly SettleAnswers Shared = new();
+
+    /// <summary>Gives the autoplay these answers (once; nothing when the autoplay is off).</summary>
+    public static void Register() => Runner.RunnerAutoplay.AddAnswer(Shared);
 
     object _watched, _window;
     float _since = -1;
@@ -28,9 +32,7 @@ public sealed class SettleAnswers
         var target = Pick(now);
         if (target == null) return false;
         var g = target.LocalToGlobal(new Vector2(target.width / 2, target.height / 2));
-        var at = InputScript.ToWindow(g, input);
-        input.Press(at);
-        input.Release(at);
+        Runner.RunnerAutoplay.Tap(input, g);
         _since = -1;
         return true;
     }

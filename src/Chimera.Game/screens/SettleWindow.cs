@@ -65,6 +65,7 @@ public class SettleWindow : WindowExtend
     {
         base.OnInit();
         _uiPanel = contentPane as UISettleFrame;
+        SettleAnswers.Register();
         if (_uiPanel == null) return;
         InitView();
         InitControl();
