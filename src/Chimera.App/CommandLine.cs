@@ -89,7 +89,8 @@ public sealed class CommandLine
             (c, v) => c.IdleCoins = WholeNumber("--idle-coins", v, 0, int.MaxValue)),
         new("--autoplay", null, "off", "play by itself: in a run, through the input as a player would (a tap on the HUD starts it, " +
             "swipes steer to the left door of the next pair when its part is unlocked, else the right, elsewhere to the lane centre " +
-            "around obstacles); in the laboratory a stand-in carrier pays the cheapest pad the wallet covers, else takes its goods " +
+            "around obstacles), and after it answers the settlements by taps 2 s after an offer shows (the skin when free or its video " +
+            "is ready, else no thanks; the DNA reward once when free or its video is ready, then no thanks); in the laboratory a stand-in carrier pays the cheapest pad the wallet covers, else takes its goods " +
             "to their taker, else fetches from the fullest source; it closes waiting screens after 2 s and logs a summary every " +
             "10 s of game time", (c, _) => c.Autoplay = true),
         new("--level", "N", "none", "start a run at launch on level template N as the portal does (the run's coins and rank " +
