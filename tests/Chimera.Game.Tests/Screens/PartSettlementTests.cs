@@ -99,8 +99,12 @@ public sealed class PartSettlementTests : IDisposable
     public void Confetti_bursts_come_from_the_pool_or_are_made_and_go_back_after_their_time()
     {
         Assert.Empty(UIQelSettleEffect.poolReuse);
-        Open(MergePartName.Cheetah_Legs, 3);              // two bursts at 0.2 s, made new
+        var win = Open(MergePartName.Cheetah_Legs, 3);    // two bursts at 0.2 s, made new
         Assert.Empty(UIQelSettleEffect.poolReuse);
+        var root = Chimera.Engine.UI.GRoot.inst;
+        var bursts = root.children.OfType<UIQelSettleEffect>().ToList();
+        Assert.Equal(2, bursts.Count);
+        Assert.All(bursts, b => Assert.True(root.GetChildIndex(b) > root.GetChildIndex(win), "a burst shows over the settlement"));
         _kit.Run(5f);
         Assert.Equal(2, UIQelSettleEffect.poolReuse.Count);
         Assert.All(UIQelSettleEffect.poolReuse, b => Assert.Null(b.parent));
@@ -112,7 +116,10 @@ public sealed class PartSettlementTests : IDisposable
         Assert.Single(UIQelSettleEffect.poolReuse);
         again.Play(100, 100, null, 1f, -1);
         Assert.NotNull(again.wrpPfbEft.instance);         // the confetti template is shipped
-        _kit.Run(1.05f);
+        _kit.Run(0.3f);
+        Assert.True(again.wrpPfbEft.instance.GetComponentsInChildren<Chimera.Engine.Particles.ParticleEmitter>().Sum(e => e.particleCount) > 20);
+        Assert.True(again.visible && again.parent != null && again.wrpPfbEft.visible && again.wrpPfbEft.gpHolder.visible);
+        _kit.Run(0.75f);
         Assert.Equal(2, UIQelSettleEffect.poolReuse.Count);
     }
 }
