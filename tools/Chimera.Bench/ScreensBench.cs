@@ -12,7 +12,7 @@ using UI.Preload;
 namespace Chimera.Bench;
 
 /// <summary>
-/// The runner's screens over the race scene: the hat wardrobe (11 hat models and the preview), the part settlement
+/// The runner's screens over the race scene (its level built, the runners at the start): the hat wardrobe (11 hat models and the preview), the part settlement
 /// (the preview taking its part, confetti bursts again every 10 s from their pool) and the DNA settlement (its DNA
 /// particles played again every 3 s while the arrow sweeps). For each it prints
 /// <c>screen=ID logic_ms=mean p99_ms=p99 bytes_per_frame=b standing_bytes_per_frame=s</c>: headless the frame
@@ -111,13 +111,18 @@ public static class ScreensBench
         UIStacker.InitWinPriority();
         UITool.LoadUIPackage(PreloadInit.PRELOAD_PACKAGE, false);
         UITool.LoadUIPackage("NewSettle", false);
+        // the start-up core runs the game's timer service (the screens' timers and effect ends)
+        new GameObject("Core").AddComponent<Core>();
         SceneManager.LoadSceneImmediate(GameManager.RunnerSceneName);
+        // the level built, its runners at the start: what a settlement or the wardrobe lies over
+        Chimera.Game.Runner.FrankensteinManager.inst?.InitGame();
         Runtime.AddSystem(FramePhase.BeginFrame, OpenOnce);
         _open = id;
         _opened = false;
     }
 
     static WindowId _open;
+    static readonly Enum DnaId = WindowId.IDLE_SETTLE;
     static bool _alloc;
     static bool _opened;
 
@@ -153,7 +158,7 @@ public static class ScreensBench
             }
             return n % BurstEvery < BurstFrames;
         }
-        if (id == WindowId.IDLE_SETTLE && WindowManager.GetWindow(WindowId.IDLE_SETTLE) is MorvelSettleWindow dna && dna.panel != null)
+        if (id == WindowId.IDLE_SETTLE && WindowManager.GetWindow(DnaId) is MorvelSettleWindow dna && dna.panel != null)
         {
             if (n % FxEvery == 0)
             {

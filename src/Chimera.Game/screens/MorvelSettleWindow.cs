@@ -235,11 +235,12 @@ public class MorvelSettleWindow : WindowExtend
         base.OnUpdate();
         var arrow = _uiPanel?.tlArrow;
         if (arrow == null || !arrow.playing || _isPause) return;
-        int shown = Multiplied(GetDoubledCount(), _sumCount);
+        float factor = GetDoubledCount();
+        int shown = Multiplied(factor, _sumCount);
         if (shown == _shownReward) return;
         _shownReward = shown;
         var title = _uiPanel.btnReward?.txtTitle;
-        if (title != null) title.text = shown.ToString();
+        if (title != null) title.text = RewardText(factor, shown);
     }
 
     void OnRewardBtnClick(EventContext context)
@@ -267,6 +268,20 @@ public class MorvelSettleWindow : WindowExtend
     }
 
     bool _videoShowing;
+    // the three amounts the sweeping arrow shows, made once
+    readonly string[] _rewardTexts = new string[3];
+    readonly int[] _rewardValues = new int[3];
+
+    string RewardText(float factor, int shown)
+    {
+        int i = factor >= 3 ? 2 : factor >= 2 ? 1 : 0;
+        if (_rewardTexts[i] == null || _rewardValues[i] != shown)
+        {
+            _rewardTexts[i] = shown.ToString();
+            _rewardValues[i] = shown;
+        }
+        return _rewardTexts[i];
+    }
 
     void OnVideoClose(bool rewarded)
     {
