@@ -144,6 +144,26 @@ public sealed class DnaSettlementTests : IDisposable
     }
 
     [Fact]
+    public void Without_its_effects_the_dna_counts_on_time_and_the_reward_is_granted_all_the_same()
+    {
+        // an effect reported missing is not looked for again: the window gets none
+        ScreenWarnings.Once(MorvelSettleWindow.CollectFxPath, "missing");
+        ScreenWarnings.Once(MorvelSettleWindow.AdFxPath, "missing");
+        int waiting = IdleInfoManager.Inst.collectCount;
+        var win = Open(rank: 1, coins: 5, level: 2);
+        _kit.RunUntil(() => win.rewardOpen, 200);         // 1 s count, 0.25 s, 1.3 s in place of the effect
+        Assert.Equal("155", win.panel.txtCollect.text);
+        Assert.Null(((UIPrefabEffectWrapper)win.panel.eftDnaOut).instance);
+        win.panel.tlArrow.SetPaused(true);
+        win.panel.imgArrow.x = 300;
+        ScreenKit.Click(win.panel.btnReward);
+        Assert.Equal(waiting + 24, IdleInfoManager.Inst.collectCount);
+        _kit.Run(3.5f);                                   // the doubled count and the close come on time too
+        Assert.True(win.isDisposed);
+        Assert.Single(_kit.World.Log.At(Chimera.Engine.LogLevel.Info), l => l == "Window opened: IDLE_LOADING");
+    }
+
+    [Fact]
     public void Closing_during_the_doubled_effect_stops_its_count_up_timers_and_effects_and_loads_the_lab_once()
     {
         var win = Open(rank: 1, coins: 0, level: 2);

@@ -95,6 +95,33 @@ public sealed class PartSettlementTests : IDisposable
         Assert.Empty(_kit.World.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void In_the_laboratory_its_button_leaves_it_and_on_the_first_map_points_at_the_next_machine(int map, bool points)
+    {
+        Chimera.Engine.SceneManager.LoadSceneImmediate(GameManager.IdleSceneName);
+        _kit.Frame();
+        Chimera.Engine.Storage.SaveFile.Save(SaveKeyDef.MapManager, map);
+        var sent = _kit.World.RecordAll(MsgType.GAME_IDLE_UNLOCK_MACHINE, MsgType.GAME_IDLE_PAUSE);
+        IdleInfoManager.Inst.UnlockParkInfo(MergePartName.Eagle_Wings, true, 2, 3);
+        var win = ScreenKit.Win<SettleWindow>(WindowId.SETTLE);
+        Assert.Equal(SettleWindow.TypeIdle, win.panel.ctrlType.selectedIndex);
+        _kit.Run(0.9f);
+        Assert.False(win.panel.btnNext.visible);
+        Assert.False(win.panel.comUnlockAsk.visible);
+        _kit.Run(0.3f);
+        Assert.True(win.panel.btnNext.visible);
+
+        ScreenKit.Click(win.panel.btnNext);
+        _kit.Run(0.6f);
+        Assert.False(WindowManager.IsOpened(WindowId.SETTLE));
+        Assert.False(WindowManager.IsOpened(WindowId.IDLE_SETTLE));
+        var expected = new List<(MsgType, object)> { (MsgType.GAME_IDLE_PAUSE, true), (MsgType.GAME_IDLE_UNLOCK_MACHINE, false), (MsgType.GAME_IDLE_PAUSE, false) };
+        if (points) expected.Add((MsgType.GAME_IDLE_UNLOCK_MACHINE, true));
+        Assert.Equal(expected, sent);
+    }
+
     [Fact]
     public void Confetti_bursts_come_from_the_pool_or_are_made_and_go_back_after_their_time()
     {
