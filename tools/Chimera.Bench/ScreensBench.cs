@@ -96,7 +96,7 @@ public static class ScreensBench
 
     static void Print(WindowId id, Timing t, string how) =>
         Console.WriteLine($"screen={id} logic_ms={t.LogicMean:F3} p99_ms={t.P99:F3} bytes_per_frame={t.BytesPerFrame:F0} " +
-                          $"standing_bytes_per_frame={t.StandingBytesPerFrame:F0}   ({how}; {Measured} frames after {Warmup}; {t.Spread}; {Chimera.Engine.Rendering.RenderRegistry.Cameras.Count} cameras drawing)");
+                          $"standing_bytes_per_frame={t.StandingBytesPerFrame:F0} standing_p99_ms={t.StandingP99:F3}   ({how}; {Measured} frames after {Warmup}; {t.Spread}; {Chimera.Engine.Rendering.RenderRegistry.Cameras.Count} cameras drawing)");
 
     /// <summary>A runner-level save with hats on sale and owned, the race scene, and the screen over its HUD.</summary>
     static void Open(WindowId id)
@@ -176,6 +176,7 @@ public static class ScreensBench
         readonly List<double> _frames = new(Measured), _logicMs = new(Measured);
         long _bytes, _standing, _start;
         readonly List<long> _frameBytes = new(Measured);
+        readonly List<double> _standingMs = new(Measured);
         int _standingFrames;
         bool _on;
 
@@ -202,11 +203,14 @@ public static class ScreensBench
             if (restarted) return;
             _standing += b;
             _standingFrames++;
+            _standingMs.Add(_clock.Elapsed.TotalMilliseconds);
         }
 
         public double Mean => _frames.Count == 0 ? 0 : _frames.Average();
         public double LogicMean => _logicMs.Count == 0 ? Mean : _logicMs.Average();
-        public double P99 => _frames.Count == 0 ? 0 : _frames.Order().ElementAt((int)Math.Min(_frames.Count - 1, Math.Ceiling(_frames.Count * 0.99) - 1));
+        public double P99 => P99Of(_frames);
+        public double StandingP99 => P99Of(_standingMs);
+        static double P99Of(List<double> ms) => ms.Count == 0 ? 0 : ms.Order().ElementAt((int)Math.Min(ms.Count - 1, Math.Ceiling(ms.Count * 0.99) - 1));
         public double BytesPerFrame => _frames.Count == 0 ? 0 : _bytes / (double)_frames.Count;
         public string Spread => _frameBytes.Count == 0 ? "" : $"{_frameBytes.Count(b => b > 0)} frames allocate, the largest {_frameBytes.Max()} B";
         public double StandingBytesPerFrame => _standingFrames == 0 ? 0 : _standing / (double)_standingFrames;
