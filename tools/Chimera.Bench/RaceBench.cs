@@ -15,11 +15,13 @@ namespace Chimera.Bench;
 /// the autoplay through the input from the HUD's first touch. Prints
 /// <c>race level=N logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the frame loop's own cost; with --draw
 /// (a window at 540x960) p99_ms is taken over whole frames, drawing and presenting included.
-/// BENCH_TRACE=1 prints each headless frame that allocates.
+/// BENCH_TRACE=1 prints each headless frame that allocates (with the sampled types) or each slow window frame and where the
+/// player was; BENCH_NO_DRIVER=1 starts the run without the autoplay (the runners run straight); BENCH_WHOLE=1 measures the whole run, to its end; BENCH_NO_FADE=1 shows and hides
+/// parts without their dissolve (to see what the transitions cost).
 /// </summary>
 public static class RaceBench
 {
-    const int Warmup = 300, Measured = 2400;
+    const int Warmup = 300, Measured = 2400, MostFrames = 20000;
 
     public static int Run(string[] args)
     {
@@ -54,8 +56,10 @@ public static class RaceBench
         var clock = new Stopwatch();
         bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
         using var sampler = trace ? new AllocSampler() : null;
-        for (int i = 0; i < Warmup + Measured; i++)
+        bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+        for (int i = 0; i < (whole ? MostFrames : Warmup + Measured); i++)
         {
+            if (whole && i > Warmup && !FrankensteinManager.inst.isStart) break;
             if (sampler != null) sampler.On = i >= Warmup;
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
@@ -70,8 +74,8 @@ public static class RaceBench
         }
         if (sampler != null)
             foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(12)) Console.WriteLine($"  {kv.Value,6} samples  {kv.Key}");
-        Console.WriteLine($"race level={level} logic_ms={frames.Average():F3} p99_ms={P99(frames):F3} bytes_per_frame={bytes / (double)Measured:F0}   " +
-                          $"(headless, {Measured} frames after {Warmup}; {allocating} frames allocate; {Summary()})");
+        Console.WriteLine($"race level={level} logic_ms={frames.Average():F3} p99_ms={P99(frames):F3} bytes_per_frame={bytes / (double)frames.Count:F0}   " +
+                          $"(headless, {frames.Count} frames after {Warmup}; {allocating} frames allocate; {Summary()})");
         PlatformDevices.Release();
         return 0;
     }
@@ -82,7 +86,8 @@ public static class RaceBench
         HostServices.Install();
         Application.targetFrameRate = 100000;
         var backend = new TimedBackend(new RaylibBackend(BundledFonts.Load()));
-        int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(level));
+        bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+        int exit = FrameLoop.Run(backend, new HostOptions { Frames = whole ? MostFrames : Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(level));
         if (exit != 0) return exit;
         Console.WriteLine($"race level={level} logic_ms={backend.logic.Average():F3} p99_ms={P99(backend.frames):F3} mean_ms={backend.frames.Average():F2}   " +
                           $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
@@ -92,7 +97,7 @@ public static class RaceBench
                           $"max {sorted[^1]:F2} ms; {sorted.Count(f => f > 16.7)} over 16.7 ms");
         if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null)
             for (int i = 0; i < backend.frames.Count; i++)
-                if (backend.frames[i] > 16.7) Console.WriteLine($"  slow frame {i}: {backend.frames[i]:F1} ms (logic {backend.logic[i]:F1})");
+                if (backend.frames[i] > 16.7) Console.WriteLine($"  slow frame {i}: {backend.frames[i]:F1} ms (logic {backend.logic[i]:F1}) at z {backend.zs[i]:F0}");
         return 0;
     }
 
@@ -117,28 +122,10 @@ public static class RaceBench
         UIStacker.InitWinPriority();
         IdleInfoManager.Inst.morvelLevel = level;
         SceneManager.LoadSceneImmediate("StraightRacing");
-        if (Environment.GetEnvironmentVariable("BENCH_NO_LEVEL") != null)
-        {
-            if (Environment.GetEnvironmentVariable("BENCH_HUD") != null) WindowManager.Open(WindowId.MAIN, () =>
-            {
-                if (Environment.GetEnvironmentVariable("BENCH_NO_SWIPE") != null) Chimera.Game.Screens.GamingWindow.inst.panel.tlSwipe.Stop();
-                if (Environment.GetEnvironmentVariable("BENCH_NO_UI") != null) Chimera.Game.Screens.GamingWindow.inst.panel.tlUI.Stop();
-            });
-            return;
-        }
+        if (Environment.GetEnvironmentVariable("BENCH_NO_FADE") != null) Chimera.Game.Puppet.PartFaderUtils.GenFader = null;
         FrankensteinManager.inst.InitGame();
-        if (Environment.GetEnvironmentVariable("BENCH_NO_RUNNERS") != null)
-            foreach (var r in FrankensteinManager.inst.runners) EngineObject.Destroy(r.gameObject);
-        if (Environment.GetEnvironmentVariable("BENCH_ONE") != null)
-            foreach (var r in FrankensteinManager.inst.runners) if (!r.isPlayer) EngineObject.Destroy(r.gameObject);
         if (Environment.GetEnvironmentVariable("BENCH_NO_DRIVER") != null) FrankensteinManager.inst.OnGameStart();
         else FrameLoop.driver = new RunnerAutoplay();
-        if (Environment.GetEnvironmentVariable("BENCH_NO_ANIM") != null)
-            Runtime.AddSystem(FramePhase.BeginFrame, () =>
-            {
-                if (Time.frameCount % 200 == 5) foreach (var a in EngineObject.FindObjectsOfType<Chimera.Engine.Animation.Animator>()) a.enabled = false;
-            });
-        if (Environment.GetEnvironmentVariable("BENCH_NO_BAR") != null) Runtime.AddSystem(FramePhase.BeginFrame, () => UI.Game.UIGameInfoCom.inst = null);
     }
 
     /// <summary>Times whole frames of the window, and the logic between reading input and drawing.</summary>
@@ -171,10 +158,21 @@ public static class RaceBench
 
         public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
 
+        public readonly List<float> zs = new(Measured);
+
         public void EndFrame()
         {
             _inner.EndFrame();
-            if (_n >= Warmup) frames.Add(_frame.Elapsed.TotalMilliseconds);
+            bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+            if (whole && _n > Warmup && FrankensteinManager.inst != null && !FrankensteinManager.inst.isStart) Runtime.RequestQuit();
+            else if (_n >= Warmup)
+            {
+                frames.Add(_frame.Elapsed.TotalMilliseconds);
+                var m = FrankensteinManager.inst;
+                float z = 0;
+                if (m != null) for (int i = 0; i < m.runners.Count; i++) if (m.runners[i] != null && m.runners[i].isPlayer) z = m.runners[i].transform.position.Z;
+                zs.Add(z);
+            }
             _n++;
         }
 

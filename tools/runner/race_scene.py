@@ -11,6 +11,7 @@ game reads.
 """
 import json
 import os
+import shutil
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RES = os.path.join(ROOT, "resources")
@@ -129,6 +130,10 @@ def texture(name, pattern):
     return "Textures/Runner/" + name
 
 
+# the folders this script owns are written afresh, so nothing stale stays behind
+for owned in ("Prefabs/Runner", "Assets/Runner", "Textures/Runner"):
+    shutil.rmtree(os.path.join(RES, owned), ignore_errors=True)
+
 # ---------------------------------------------------------------- textures
 
 TEX_TRAP = texture("TrapStripes", {"generate": "stripes", "width": 64, "height": 64, "band": 8, "a": TRAP, "b": DARK, "wrap": "repeat"})
@@ -138,7 +143,9 @@ TEX_LOCK = texture("Lock", {"generate": "text", "text": "LOCK", "scale": 2, "ink
 
 
 def part_icon(part):
-    """A whole part's door icon: its name in short, on the door."""
+    """A whole part's door icon: the part's own icon when the puppets' content has one, else its name in short."""
+    if os.path.exists(os.path.join(RES, "Textures/Icons/Skin_" + part + ".png")):
+        return "Textures/Icons/Skin_" + part
     label = part.split("_")[0].upper()
     return texture("Icon_" + part, {"generate": "text", "text": label, "scale": 2, "ink": "#ffffff", "outline": "#2b2f3a"})
 
@@ -519,7 +526,7 @@ class Level:
                                                 box_trigger((2 * HALF_LANE + 2, 3, 1), (0, 1.5, 0))]),
             obj("Enemy", pos=(0, 0, 17.2), active=False, children=enemy_kids),
             prim("Arena", "Cube", (0, 0.01, 16), (2 * HALF_LANE, 0.02, 8), "#ffd6a5"),
-            obj("BattleCam", pos=(9, 4, 9.5), rot=(15, -56, 0), active=False, comps=[comp("VirtualCamera", priority=11, fieldOfView=55)]),
+            obj("BattleCam", pos=(12.5, 5, 7.5), rot=(15, -57, 0), active=False, comps=[comp("VirtualCamera", priority=11, fieldOfView=55)]),
         ]))
 
     # the template ----------------------------------------------------
@@ -815,7 +822,7 @@ def write_scene(level_paths):
                                                arrAllLvs=[template(p) for p in level_paths])],
             children=[obj("CamTarget", comps=[comp("PathCameraFollow")])]),
         obj("Main Camera", tag="MainCamera", pos=(0, 5.5, -7.5), rot=(24, 0, 0), comps=[
-            comp("Camera", fieldOfView=60, clearFlags="SolidColor", backgroundColor=SKY, farClipPlane=160),
+            comp("Camera", fieldOfView=60, clearFlags="SolidColor", backgroundColor=SKY, farClipPlane=110),
             comp("AdCamera"),
             comp("CameraBrain", defaultBlend={"style": "EaseInOut", "time": 0.8},
                  customBlends=[{"from": "parkouCam", "to": "SideCam", "style": "EaseInOut", "time": 1.0},
@@ -833,7 +840,7 @@ def write_scene(level_paths):
         prim("Ground", "Plane", (0, -0.06, 170), (8, 1, 40), GROUND),
         obj("Directional Light", rot=(50, -30, 0), comps=[comp("Light", type="Directional", color="#fff4e0", intensity=1.0)]),
         obj("RenderSettings", comps=[comp("SceneRenderSettings", ambientLight="#8a9bb8", fog=True, fogColor="#d8f0ff",
-                                          fogStartDistance=50, fogEndDistance=150)]),
+                                          fogStartDistance=40, fogEndDistance=105)]),
     ]
     write("Scenes/StraightRacing.json", {"objects": objects})
 

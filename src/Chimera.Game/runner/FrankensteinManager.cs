@@ -93,6 +93,9 @@ public class FrankensteinManager : Component
             _arrFranks = _objPlayers.GetComponentsInChildren<Frankenstein>();
         }
         else _arrFranks = Array.Empty<Frankenstein>();
+        if (Array.FindIndex(_arrFranks, f => f != null && f.isPlayer) < 0)
+            Log.Error($"{(prefPlayers != null ? Templates.PathOf(prefPlayers) ?? prefPlayers.name : "FrankensteinManager.prefPlayers")}: " +
+                      "no runner tagged PLAYER in the runners group; the run cannot be played");
         Log.Info($"Runner level built: template {templateNumber} of {arrAllLvs.Count}, {_arrFranks.Length} runners");
         WindowManager.Open(WindowId.MAIN);
         AdLabor.LoadAd(SkinVideo);

@@ -207,4 +207,67 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, names.Where(n => n.StartsWith("fb_stage_")));
         Assert.Equal(level + 1, Preferences.GetInt(PrefsDef.CUR_LV, 0));
     }
+
+    [Fact]
+    public void Damaged_level_files_are_named_with_the_path_in_them_and_the_next_valid_level_plays()
+    {
+        string folder = "Prefabs/RaceTest_" + Guid.NewGuid().ToString("N");
+        string dir = Path.Combine(Chimera.Engine.Resources.ResourceStore.Root, folder);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "Short.json"), @"{ ""root"": { ""name"": ""Short"", ""components"": [
+                { ""type"": ""LevelData"", ""fields"": { ""distance"": 20 } },
+                { ""type"": ""PathRoute"", ""fields"": { ""_lstKeyPos"": [[0, 0, 0]], ""_lstDistanceFromBegin"": [0], ""_totalLength"": 0 } } ] } }");
+            File.WriteAllText(Path.Combine(dir, "Broken.json"), @"{ ""root"": { ""name"": ""Broken"", ""components"": [ { ""type"": ""LevelData"" ");
+            IdleInfoManager.Inst.morvelLevel = 1;
+            var m = Build(Templates.Get(folder + "/Short"), Templates.Get(folder + "/Broken"), RaceRig.LevelTemplate("Prefabs/Test/Level_Good"));
+            Assert.True(_rig.World.Logged(LogLevel.Error, $"{folder}/Short: root.components[1].fields._lstKeyPos: a route needs at least 2 key points"));
+            Assert.True(_rig.World.Logged(LogLevel.Error, $"{folder}/Short: root.PathRoute._lstKeyPos: the main route has 1 key point(s)"));
+            Assert.True(_rig.World.Logged(LogLevel.Error, $"{folder}/Broken: malformed JSON"));
+            Assert.True(_rig.World.Logged(LogLevel.Error, "Level template 2: the file did not load"));
+            Assert.Equal(3, m.templateNumber);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(true, "+Rabbit_Legs")]
+    [InlineData(false, "+Bone_Legs")]
+    public void The_autoplay_starts_the_run_with_a_tap_and_drags_to_the_left_door_when_its_part_is_unlocked_else_the_right(bool leftUnlocked, string taken)
+    {
+        RaceRig.Unlock(MergePartName.Rabbit_Legs, leftUnlocked);
+        RaceRig.Unlock(MergePartName.Bone_Legs, true);
+        var level = RaceRig.LevelTemplate("Prefabs/Test/Level_Doors", 40, root =>
+        {
+            FrankensteinPartDoor Door(string name, float x)
+            {
+                var go = Templates.CreateEmpty(name);
+                go.transform.SetParent(root.transform, false);
+                go.transform.localPosition = new Vector3(x, 0, 25);
+                var box = go.AddComponent<Chimera.Engine.Physics.BoxCollider>();
+                box.isTrigger = true;
+                box.size = new Vector3(2.3f, 3, 0.6f);
+                box.center = new Vector3(0, 1.5f, 0);
+                return go.AddComponent<FrankensteinPartDoor>();
+            }
+            root.GetComponent<LevelData>().arrDogs = new[] { new Watchdog
+            {
+                _doorLeft = Door("DoorL", -1.45f), _doorRight = Door("DoorR", 1.45f),
+                _buffBest = new AddPartBuff { namePart = MergePartName.Rabbit_Legs, namePartArea = MergePartName.Rabbit_Legs },
+                _buffOther = new AddPartBuff { namePart = MergePartName.Bone_Legs, namePartArea = MergePartName.Bone_Legs },
+            } };
+        });
+        var m = Build(level);
+        var player = m.runners.First(r => r.isPlayer);
+        player.pathMover.forwardSpeed = 0;
+        RaceRig.Set(player, "_buffIdle", _rig.Idle);
+        Chimera.Engine.Hosting.FrameLoop.driver = new RunnerAutoplay();
+        for (int i = 0; i < 90 && !m.isStart; i++) _rig.Frame();
+        Assert.True(m.isStart);
+        player.ChangeBuff(new ZoomBuff { multi = 0.5f });
+        for (int i = 0; i < 300 && RaceRig.Puppet(player).parts.Count == 0; i++) _rig.Frame();
+        Assert.Equal(new[] { taken }, RaceRig.Puppet(player).parts);
+        Assert.True(m.levelObject.GetComponent<LevelData>().arrDogs[0]._doorRight.IsBanned(player.gameObject.GetInstanceID()));
+    }
 }

@@ -135,9 +135,16 @@ public sealed class RouteAndSteeringTests : IDisposable
         Assert.Equal(0f, compass.deltaX);
         HHandleCompass.locked = false;
 
+        // without a touch, a held D swipes right at its rate
+        next.Release(new Vector2(608, 1200));
+        _rig.Frame();
+        next.keysHeld[(int)KeyCode.D] = true;
+        _rig.Frame();
+        Assert.Equal(HHandleCompass.KeySwipePerSecond / 60f, compass.deltaX, 4);
+        next.keysHeld[(int)KeyCode.D] = false;
+
         // auto-centring before the battle: a runner at x = -0.7 drifts right by 0.01 a frame until -0.5
         HHandleCompass.lockInput = true;
-        next.Release(new Vector2(608, 1200));
         frank.transform.position = new Vector3(-0.7f, 0, frank.transform.position.Z);
         compass.UpdateDelta();
         Assert.Equal(0.01f, compass.deltaX);
