@@ -3,6 +3,7 @@ using System.Text;
 using Chimera.Engine;
 using Chimera.Engine.Hosting;
 using Chimera.Game.Framework;
+using Chimera.Game.GameState;
 using Chimera.Game.Services;
 using Chimera.Sdk;
 
@@ -31,6 +32,8 @@ public sealed class CommandLine
     public string DeferredLink = "";
     public string? TryVideo;
     public WindowId? OpenWindow;
+    /// <summary>--run-result: the finished run that --open-window's settlement screens show (rank, coins, the part just unlocked or none).</summary>
+    public (int Rank, int Coins, MergePartName? Part)? RunResult;
     public string? InputPath;
     public InputScript? Input;
     /// <summary>Preferences set before start-up (--pref KEY=VALUE), in the order given.</summary>
@@ -72,6 +75,9 @@ public sealed class CommandLine
         new("--open-window", "ID", "none", "once the main window is open, open the window with that WindowId name (IDLE_SETTINGS, RATE_US, HAT...); " +
             "FULL_ROOT and PRELOAD, which only start-up opens, are refused with a warning",
             (c, v) => c.OpenWindow = Window(v)),
+        new("--run-result", "RANK,COINS[,PART]", "none", "before --open-window opens its window, store a finished run: its rank (1 first), its coins " +
+            "and the body part just unlocked (a MergePartName, shown by SETTLE as new), for looking at SETTLE and IDLE_SETTLE",
+            (c, v) => c.RunResult = RunResultOf(v)),
         new("--input", "FILE", "none", "play the input script FILE (design-frame pixels: \"at 120 click 320 980\", drag, press, move, release, key, focus)",
             (c, v) => (c.InputPath, c.Input) = Script(v)),
         new("--analytics", "ok|missing", "ok", "whether the analytics service starts",
@@ -82,16 +88,15 @@ public sealed class CommandLine
             "(for example cur_lv=2 opens the laboratory); may be given more than once", (c, v) => c.Prefs.Add(Pref(v)), Repeats: true),
         new("--idle-coins", "N", "0", "add N coins to the wallet when the laboratory first starts (logged)",
             (c, v) => c.IdleCoins = WholeNumber("--idle-coins", v, 0, int.MaxValue)),
-        new("--autoplay", null, "off", "the doctor plays the laboratory through its joystick: it collects money desks, pays the cheapest pad " +
-            "the wallet covers, else takes its goods to their taker (truck, order desks, machines), else fetches from the fullest source; " +
-            "never the portal; it closes waiting screens after 2 s and logs a summary every 10 s of game time", (c, _) => c.Autoplay = true),
         new("--camera-on", "PATH", "the doctor", "in the laboratory the camera follows the scene object at PATH (for example Map_1/OrderDesk_0 " +
             "or Map_0/Truck) instead of the doctor, to watch it in screenshots", (c, v) => c.CameraOn = v),
         new("--autoplay", null, "off", "play by itself: in a run, through the input as a player would (a tap on the HUD starts it, " +
             "swipes steer to the left door of the next pair when its part is unlocked, else the right, elsewhere to the lane centre " +
-            "around obstacles); in the laboratory a stand-in carrier pays the cheapest pad the wallet covers, else takes its goods " +
-            "to their taker, else fetches from the fullest source; it closes waiting screens after 2 s and logs a summary every " +
-            "10 s of game time", (c, _) => c.Autoplay = true),
+            "around obstacles), and after it answers the settlements by taps 2 s after an offer shows (the skin when free or its video " +
+            "is ready, else no thanks; the DNA reward once when free or its video is ready, then no thanks); in the laboratory the " +
+            "doctor plays through its joystick: it collects money desks, pays the cheapest pad the wallet covers, else takes its goods " +
+            "to their taker (truck, order desks, machines), else fetches from the fullest source, never the portal; it closes waiting " +
+            "screens after 2 s and logs a summary every 10 s of game time", (c, _) => c.Autoplay = true),
         new("--level", "N", "none", "start a run at launch on level template N as the portal does (the run's coins and rank " +
             "zeroed, morvelLevel N saved)", (c, v) => c.RunnerLevel = WholeNumber("--level", v, 1, 999)),
         new("--help", null, null, "this list", (c, _) => c.ShowHelp = true),
@@ -269,6 +274,21 @@ public sealed class CommandLine
     {
         if (AdSceneName.All.Contains(v)) return v;
         throw new FormatException($"--try-video: unknown placement {Printable(v)} (known: {string.Join(", ", AdSceneName.ScreenVideos)})");
+    }
+
+    static (int, int, MergePartName?) RunResultOf(string v)
+    {
+        var parts = (v ?? "").Split(',');
+        if (parts.Length is 2 or 3)
+        {
+            int rank = WholeNumber("--run-result rank", parts[0].Trim(), 0, 99), coins = WholeNumber("--run-result coins", parts[1].Trim(), 0, 1_000_000);
+            if (parts.Length == 2) return (rank, coins, null);
+            string name = parts[2].Trim();
+            if (!int.TryParse(name, out _) && Enum.TryParse(name, ignoreCase: true, out MergePartName part) && Enum.IsDefined(part) && part != MergePartName.MAX)
+                return (rank, coins, part);
+            throw new FormatException($"--run-result: unknown body part {Printable(name)} (known: {string.Join(", ", Enum.GetNames<MergePartName>().Where(n => n != "MAX"))})");
+        }
+        throw new FormatException($"--run-result needs RANK,COINS or RANK,COINS,PART, not {Printable(v)}");
     }
 
     static WindowId Window(string v)

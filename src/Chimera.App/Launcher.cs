@@ -56,7 +56,8 @@ public static class Launcher
         NetSettings.Load(dataDir).Apply();
         if (cmd.Language != null) LangueTool.Override = cmd.Language;
         if (cmd.TryVideo != null) VideoTrial.Install(cmd.TryVideo);
-        if (cmd.OpenWindow is { } window) WindowTrial.Install(window);
+        if (cmd.OpenWindow is { } window) WindowTrial.Install(window, cmd.RunResult);
+        else if (cmd.RunResult != null) Log.Warn("--run-result: only with --open-window; ignored");
         if (cmd.Input != null) Log.Info($"Input script {cmd.InputPath}: {cmd.Input.count} actions");
 
         var backend = Backends.Create(cmd, BundledFonts.Shared);

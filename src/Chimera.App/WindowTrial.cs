@@ -1,5 +1,7 @@
 using Chimera.Engine;
 using Chimera.Game.Framework;
+using Chimera.Game.GameState;
+using Chimera.Game.Screens;
 
 namespace Chimera.App;
 
@@ -10,10 +12,12 @@ namespace Chimera.App;
 static class WindowTrial
 {
     static WindowId _id;
+    static (int Rank, int Coins, MergePartName? Part)? _result;
 
-    public static void Install(WindowId id)
+    public static void Install(WindowId id, (int Rank, int Coins, MergePartName? Part)? result = null)
     {
         _id = id;
+        _result = result;
         if (StartUpOnly(_id))
         {
             Log.Warn($"--open-window: {_id} is opened by start-up only (opening it again would run the hand-over and load the scene again); not opened");
@@ -29,6 +33,7 @@ static class WindowTrial
     {
         if (!WindowManager.IsOpened(WindowId.MAIN) && !WindowManager.IsOpened(WindowId.IDLE_MAIN)) return;
         Runtime.RemoveSystem(FramePhase.AfterUpdate, WaitForMain);
+        if (_result is { } r) RunResultTrial.Apply(r.Rank, r.Coins, r.Part);
         Log.Info("--open-window: opening " + _id);
         if (_id == WindowId.FLASH_TIP) WindowManager.Open(_id, "[color=#ffd23f]FLASH_TIP[/color] sample");
         else WindowManager.Open(_id);

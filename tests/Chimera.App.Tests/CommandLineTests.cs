@@ -55,6 +55,14 @@ public class CommandLineTests
         { new[] { "--level", "two" }, "--level" },
         { new[] { "--level" }, "--level" },
         { new[] { "--level", "3", "--level", "4" }, "--level" },
+        { new[] { "--open-window", "SETTLE", "--run-result", "1,35,cheetah_legs" }, null },
+        { new[] { "--run-result", "3,0" }, null },
+        { new[] { "--run-result", "1" }, "--run-result" },
+        { new[] { "--run-result", "1,2,3,4" }, "--run-result" },
+        { new[] { "--run-result", "-1,5" }, "--run-result" },
+        { new[] { "--run-result", "1,many" }, "--run-result" },
+        { new[] { "--run-result", "1,5,MAX" }, "--run-result" },
+        { new[] { "--run-result", "1,5,7" }, "--run-result" },
         { new[] { "extra" }, "extra" },
     };
 
@@ -80,6 +88,8 @@ public class CommandLineTests
         Assert.Equal((7, false, 0), (cmd.IdleCoins, cmd.Autoplay, cmd.RunnerLevel));
         Assert.True(CommandLine.TryParse(new[] { "--level", "7", "--autoplay" }, out cmd, out _));
         Assert.Equal((7, true), (cmd.RunnerLevel, cmd.Autoplay));
+        Assert.True(CommandLine.TryParse(new[] { "--run-result", "2, 40, Rabbit_Legs" }, out cmd, out _));
+        Assert.Equal((2, 40, Chimera.Game.GameState.MergePartName.Rabbit_Legs), cmd.RunResult);
     }
 
     [Fact]

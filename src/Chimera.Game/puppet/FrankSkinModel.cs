@@ -87,8 +87,18 @@ public sealed class FrankSkinModel : ModelBase
         AnalysticsUtil.CollectHatUnlock(i);
     }
 
-    /// <summary>Does nothing (the worn hat is not changed here).</summary>
-    public void WareHat(FrankHat hat) { }
+    /// <summary>
+    /// Wears an owned <paramref name="hat"/> (<see cref="FrankHat.NONE"/> takes the hat off): stores it in "hat_ware" and
+    /// sends <see cref="MsgType.HAT_CHANGE"/> with it; nothing for the hat worn, one not owned, or no hat at all.
+    /// </summary>
+    public void WareHat(FrankHat hat)
+    {
+        if (hat < FrankHat.NONE || hat >= FrankHat.MAX || hat == _hatWare || !HasUnlockHat(hat)) return;
+        _hatWare = hat;
+        Preferences.SetInt(PrefsDef.HAT_WARE, (int)hat);
+        Preferences.Save();
+        Message.Send(MsgType.HAT_CHANGE, hat);
+    }
 
     public bool HasUnlockHat(FrankHat hat) => hat == FrankHat.NONE || Owned(_strUnlockHats, (int)hat);
 

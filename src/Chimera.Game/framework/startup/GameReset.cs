@@ -48,6 +48,7 @@ public static class GameReset
         QelMainThreadDispatcher.inst = null;
         Runner.RunnerReset.All();
         Puppet.PuppetReset.All();
+        Screens.ScreenReset.All();
     }
 
     /// <summary>The download queue, the file cache, signing, the network check and the facilities on top of them.</summary>

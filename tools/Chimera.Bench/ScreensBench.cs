@@ -1,0 +1,262 @@
+using System.Diagnostics;
+using Chimera.Backend.Raylib;
+using Chimera.Engine;
+using Chimera.Engine.Hosting;
+using Chimera.Engine.Storage;
+using Chimera.Engine.UI.Fonts;
+using Chimera.Game.Framework;
+using Chimera.Game.GameState;
+using Chimera.Game.Screens;
+using UI.Preload;
+
+namespace Chimera.Bench;
+
+/// <summary>
+/// The runner's screens over the race scene (its level built, the runners at the start): the hat wardrobe (11 hat models and the preview), the part settlement
+/// (the preview taking its part, confetti bursts again every 10 s from their pool) and the DNA settlement (its DNA
+/// particles played again every 3 s while the arrow sweeps). For each it prints
+/// <c>screen=ID logic_ms=mean p99_ms=p99 bytes_per_frame=b standing_bytes_per_frame=s</c>: headless the frame
+/// loop's own cost; with --draw (a window at 540x960) p99_ms is over whole frames, drawing and presenting included.
+/// bytes_per_frame counts every measured frame (a burst or an effect started again makes its copies and its particle
+/// buffers); standing_bytes_per_frame only the frames in which none of those plays.
+/// </summary>
+public static class ScreensBench
+{
+    const int Warmup = 600, Measured = 1800, BurstEvery = 600, BurstFrames = 310, FxEvery = 180, FxFrames = 85;
+    static readonly WindowId[] Screens = { WindowId.HAT, WindowId.SETTLE, WindowId.IDLE_SETTLE };
+
+    public static int Run(string[] args)
+    {
+        bool draw = args.Contains("--draw");
+        _alloc = args.Contains("--alloc");
+        Log.ConsoleLevel = LogLevel.Warning;
+        int at = Array.IndexOf(args, "--screens");
+        // one screen by name, or MAIN for the race scene's HUD alone (the baseline)
+        var only = at + 1 < args.Length && Enum.TryParse(args[at + 1], out WindowId one) ? new[] { one } : Screens;
+        foreach (var id in only)
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "chimera-screens-bench-" + Environment.ProcessId);
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            DataLocation.Configure(dir);
+            try
+            {
+                int exit = draw ? Draw(id) : Headless(id);
+                if (exit != 0) return exit;
+            }
+            finally
+            {
+                DataLocation.Reset();
+                try { Directory.Delete(dir, true); } catch (IOException) { }
+            }
+        }
+        return 0;
+    }
+
+    static int Headless(WindowId id)
+    {
+        GameReset.All();
+        HostServices.Install();
+        var backend = new HeadlessBackend(textMeasurer: BundledFonts.Shared);
+        PlatformDevices.Install(backend.Init(new HostOptions()));
+        FrameLoop.BeginRun();
+        var timing = new Timing();
+        Open(id);
+        using var sampler = _alloc ? new AllocSampler() : null;
+        int frames = Warmup + Measured * (_alloc ? 20 : 1);
+        for (int i = 0; i < frames; i++)
+        {
+            if (sampler != null) sampler.On = i >= Warmup;
+            timing.Begin(i >= Warmup);
+            bool restarted = Keep(id, i);
+            FrameLoop.Frame(backend);
+            timing.End(restarted);
+        }
+        if (sampler != null)
+        {
+            sampler.On = false;
+            foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(10)) Console.WriteLine($"  {kv.Value,5} samples of 100 KB: {kv.Key}");
+        }
+        Print(id, timing, "headless");
+        PlatformDevices.Release();
+        return 0;
+    }
+
+    static int Draw(WindowId id)
+    {
+        GameReset.All();
+        HostServices.Install();
+        Application.targetFrameRate = 100000;
+        var timing = new Timing();
+        var backend = new TimedBackend(new RaylibBackend(BundledFonts.Load()), timing);
+        int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(id));
+        if (exit != 0) return exit;
+        Print(id, timing, $"window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, mean frame {timing.Mean:F2} ms");
+        return 0;
+    }
+
+    static void Print(WindowId id, Timing t, string how) =>
+        Console.WriteLine($"screen={id} logic_ms={t.LogicMean:F3} p99_ms={t.P99:F3} bytes_per_frame={t.BytesPerFrame:F0} " +
+                          $"standing_bytes_per_frame={t.StandingBytesPerFrame:F0} standing_p99_ms={t.StandingP99:F3}   ({how}; {Measured} frames after {Warmup}; {t.Spread}; {Chimera.Engine.Rendering.RenderRegistry.Cameras.Count} cameras drawing)");
+
+    /// <summary>A runner-level save with hats on sale and owned, the race scene, and the screen over its HUD.</summary>
+    static void Open(WindowId id)
+    {
+        Preferences.SetInt(PrefsDef.CUR_LV, 1);
+        Preferences.SetString(PrefsDef.HAT_MARK, "0111110000000000000000000000000000000");
+        Preferences.SetInt(PrefsDef.HAT_WARE, 2);
+        Chimera.Game.Puppet.FrankSkinModel.inst.Init();
+        // what start-up leaves: the windows registered, the persistent packages added and bound
+        UITool.UI_DIR = PreloadInit.UI_DIR;
+        WinTool.RegisterWindows();
+        UIStacker.InitWinPriority();
+        UITool.LoadUIPackage(PreloadInit.PRELOAD_PACKAGE, false);
+        UITool.LoadUIPackage("NewSettle", false);
+        // the start-up core runs the game's timer service (the screens' timers and effect ends)
+        new GameObject("Core").AddComponent<Core>();
+        SceneManager.LoadSceneImmediate(GameManager.RunnerSceneName);
+        // the level built, its runners at the start: what a settlement or the wardrobe lies over
+        Chimera.Game.Runner.FrankensteinManager.inst?.InitGame();
+        Runtime.AddSystem(FramePhase.BeginFrame, OpenOnce);
+        _open = id;
+        _opened = false;
+    }
+
+    static WindowId _open;
+    static readonly Enum DnaId = WindowId.IDLE_SETTLE;
+    static bool _alloc;
+    static bool _opened;
+
+    static void OpenOnce()
+    {
+        if (_opened) return;
+        _opened = true;
+        var info = IdleInfoManager.Inst;
+        info.ResetParkourCount();
+        info.SetParkourCount(40);
+        info.SetParkourRank(1);
+        if (_open == WindowId.SETTLE)
+        {
+            info.FirstInitParkInfo(MergePartName.Cheetah_Legs);
+            info.hasSink = true;
+        }
+        // the hat wardrobe's cells all on sale: its models are drawn
+        if (_open == WindowId.HAT) Preferences.SetInt(PrefsDef.CUR_LV, 21);
+        if (_open != WindowId.MAIN) WindowManager.Open(_open);
+    }
+
+    /// <summary>Starts the screen's effects again on their beat; true while one it started plays.</summary>
+    static bool Keep(WindowId id, int frame)
+    {
+        if (frame < Warmup) return false;
+        int n = frame - Warmup;
+        if (id == WindowId.SETTLE)
+        {
+            if (n % BurstEvery == 0)
+            {
+                UIQelSettleEffect.FetchInst().Play(200, 300, null, 5, -1);
+                UIQelSettleEffect.FetchInst().Play(440, 300, null, 5, -1);
+            }
+            return n % BurstEvery < BurstFrames;
+        }
+        if (id == WindowId.IDLE_SETTLE && WindowManager.GetWindow(DnaId) is MorvelSettleWindow dna && dna.panel != null)
+        {
+            if (n % FxEvery == 0)
+            {
+                var fx = UIPrefabEffectWrapper.LoadTemplate(MorvelSettleWindow.CollectFxPath);
+                (dna.panel.eftDnaOut as UIPrefabEffectWrapper)?.Play(fx, null, 1.3f, System.Numerics.Vector2.Zero, true);
+            }
+            return n % FxEvery < FxFrames;
+        }
+        return false;
+    }
+
+    sealed class Timing
+    {
+        readonly Stopwatch _clock = new(), _logic = new();
+        readonly List<double> _frames = new(Measured), _logicMs = new(Measured);
+        long _bytes, _standing, _start;
+        readonly List<long> _frameBytes = new(Measured);
+        readonly List<double> _standingMs = new(Measured);
+        int _standingFrames;
+        bool _on;
+
+        public void Begin(bool measuring)
+        {
+            _on = measuring;
+            _start = GC.GetAllocatedBytesForCurrentThread();
+            _clock.Restart();
+        }
+
+        public void Logic(double ms)
+        {
+            if (_on) _logicMs.Add(ms);
+        }
+
+        public void End(bool restarted)
+        {
+            _clock.Stop();
+            if (!_on) return;
+            _frames.Add(_clock.Elapsed.TotalMilliseconds);
+            long b = GC.GetAllocatedBytesForCurrentThread() - _start;
+            _bytes += b;
+            _frameBytes.Add(b);
+            if (restarted) return;
+            _standing += b;
+            _standingFrames++;
+            _standingMs.Add(_clock.Elapsed.TotalMilliseconds);
+        }
+
+        public double Mean => _frames.Count == 0 ? 0 : _frames.Average();
+        public double LogicMean => _logicMs.Count == 0 ? Mean : _logicMs.Average();
+        public double P99 => P99Of(_frames);
+        public double StandingP99 => P99Of(_standingMs);
+        static double P99Of(List<double> ms) => ms.Count == 0 ? 0 : ms.Order().ElementAt((int)Math.Min(ms.Count - 1, Math.Ceiling(ms.Count * 0.99) - 1));
+        public double BytesPerFrame => _frames.Count == 0 ? 0 : _bytes / (double)_frames.Count;
+        public string Spread => _frameBytes.Count == 0 ? "" : $"{_frameBytes.Count(b => b > 0)} frames allocate, the largest {_frameBytes.Max()} B";
+        public double StandingBytesPerFrame => _standingFrames == 0 ? 0 : _standing / (double)_standingFrames;
+    }
+
+    /// <summary>Times whole frames of the window and the logic between reading input and drawing; starts the effects on their beat.</summary>
+    sealed class TimedBackend : IBackend
+    {
+        readonly RaylibBackend _inner;
+        readonly Timing _timing;
+        readonly Stopwatch _logic = new();
+        int _frame;
+        bool _restarted;
+
+        public TimedBackend(RaylibBackend inner, Timing timing)
+        {
+            _inner = inner;
+            _timing = timing;
+        }
+
+        public PlatformDevices Init(HostOptions options) => _inner.Init(options);
+
+        public FrameInput BeginFrame()
+        {
+            _timing.Begin(_frame >= Warmup);
+            _restarted = Keep(_open, _frame);
+            var input = _inner.BeginFrame();
+            _logic.Restart();
+            return input;
+        }
+
+        public void Render()
+        {
+            _timing.Logic(_logic.Elapsed.TotalMilliseconds);
+            _inner.Render();
+        }
+
+        public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
+
+        public void EndFrame()
+        {
+            _inner.EndFrame();
+            _timing.End(_restarted);
+            _frame++;
+        }
+
+        public void Shutdown() => _inner.Shutdown();
+    }
+}
