@@ -37,6 +37,8 @@ public sealed class CommandLine
     public readonly List<KeyValuePair<string, string>> Prefs = new();
     public int IdleCoins;
     public bool Autoplay;
+    /// <summary>Where --shots saves its screenshots; null for none.</summary>
+    public string? ShotsDir;
     public bool ShowHelp;
 
     /// <summary>Longest rewarded video a run takes, in seconds.</summary>
@@ -83,6 +85,9 @@ public sealed class CommandLine
         new("--autoplay", null, "off", "a stand-in carrier plays the laboratory: it pays the cheapest pad the wallet covers, else takes " +
             "its goods to their taker, else fetches from the fullest source; it closes waiting screens after 2 s and logs a summary every " +
             "10 s of game time", (c, _) => c.Autoplay = true),
+        new("--shots", "DIR", "none", "window only: save DIR/<frame>-<name>.png 30 frames after a window opens (its WindowId), a HUD " +
+            "panel or tip slides in (panel-<child name>) or a tutorial step is shown (guide-<primary|branch|step>-<index>)",
+            (c, v) => c.ShotsDir = Folder("--shots", v)),
         new("--help", null, null, "this list", (c, _) => c.ShowHelp = true),
     };
 

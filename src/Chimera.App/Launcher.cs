@@ -65,6 +65,15 @@ public static class Launcher
             WindowHeight = cmd.WindowHeight,
             Input = cmd.Input,
         };
+        if (cmd.ShotsDir != null)
+        {
+            if (cmd.Headless) Log.Warn("--shots needs a window; a headless run takes no screenshots");
+            else
+            {
+                ShotPlan.Install(cmd.ShotsDir);
+                options.AfterDraw = ShotPlan.AfterDraw;
+            }
+        }
 
         int exit;
         bool firstSceneFailed = false;
