@@ -121,5 +121,82 @@ def objects():
                                                         "_sendObject": {"ref": target}}}]}
             for n, p, target in PADS]},
         {"name": "AdTimer", "components": [{"type": "TimerAdTrigger", "fields": {"_timer": 60}}, {"type": "HandleAdTrigger"}]},
+        guide_objects(),
     ]
     return roots
+
+
+# ---------------------------------------------------------------- the tutorial
+
+def _view(keys, kind, value):
+    """A requirement on the record store's view: "oldData", record, member."""
+    f = {"lstSelectKeys": ["oldData"] + keys, "conditionType": kind}
+    f["compareBool" if kind == "Bool" else "compareInt"] = value
+    return {"require": {"assetType": "GuideRequireSO", **f}, "isOrNext": False}
+
+
+def _save(keys, kind, value):
+    """A requirement on the typed save file: key, members."""
+    f = {"lstSelectKeys": keys, "conditionType": kind}
+    f["compareBool" if kind == "Bool" else "compareInt"] = value
+    return {"require": {"assetType": "SaveRequireSO", **f}, "isOrNext": False}
+
+
+def _or(entry):
+    return {**entry, "isOrNext": True}
+
+
+ALWAYS = _view(["gameinfo", "idleStage"], "Greater", -1)
+CARRIES_GENES = _save(["Player_Knapsack", "PRO_GENE"], "Greater", 0)
+GENES_FED = _view(["machine_genetobox", "outputCount"], "Greater", 0)
+CARRIES_BOXES = _save(["Player_Knapsack", "PRO_BOX"], "Greater", 0)
+SOLD = _view(["truck", "sellCount"], "Greater", 0)
+HAS_MONEY = _view(["knapsack", "Money"], "Greater", 0)
+
+# name, start list, stop list, point, arrow
+PRIMARY = [
+    ("PickGenes", [ALWAYS], [CARRIES_GENES, _or(GENES_FED)], "Hall/AutoMachine/Points", True),
+    ("FeedGeneMachine", [ALWAYS], [GENES_FED], "Map_0/GeneMachine/Intake", True),
+    ("TakeBoxes", [ALWAYS], [CARRIES_BOXES, _or(SOLD)], "Map_0/OutputZone", True),
+    ("SellAtTruck", [ALWAYS], [SOLD], "Hall/Spots/Truck", True),
+    ("CollectDesk", [ALWAYS], [HAS_MONEY], "Hall/Spots/CollectDesk", True),
+    ("BuyBoxToBall1", [_view(["knapsack", "Money"], "Greater", 149)], [_view(["machine_boxtoball_1", "isUnlock"], "Bool", True)],
+     "Map_0/LineBox/Station1/Pad", True),
+    ("BuyBallToJuice1", [_view(["knapsack", "Money"], "Greater", 399)], [_view(["machine_balltojuice_1", "isUnlock"], "Bool", True)],
+     "Map_0/LineJuice/Station1/Pad", True),
+    ("BuyMapSwitcher0", [_view(["knapsack", "Money"], "Greater", 29999)], [_save(["MapSwitcher_0", "unlock"], "Bool", True)],
+     "Map_0/MapSwitch/Pad", True),
+]
+BRANCH = [
+    ("CollectCoins", [_save(["CollectDesk_Map_0"], "Greater", 0)], [_save(["CollectDesk_Map_0"], "Less", 1)], "Hall/Spots/CollectDesk", True),
+    ("FeedGenes", [CARRIES_GENES], [_save(["Player_Knapsack", "PRO_GENE"], "Less", 1)], "Map_0/GeneMachine/Intake", True),
+]
+
+
+def _condition(kind, i, name, start, stop):
+    return _asset(f"Guide/{kind}_{i}_{name}", {"lstStart": start, "lstStop": stop}, "GuideConditionSO")
+
+
+def guide_objects():
+    intro, cams, primary, branch = [], [], [], []
+    for kind, table, out in (("Primary", PRIMARY, primary), ("Branch", BRANCH, branch)):
+        for i, (name, start, stop, point, arrow) in enumerate(table):
+            cond = _condition(kind, i, name, start, stop)
+            out.append(cond)
+            cam = f"{kind}{i}"
+            cams.append({"name": cam, "active": False, "components": [{"type": "VirtualCamera", "fields": {
+                "priority": 30, "follow": {"ref": point}, "followOffset": [0, 9, -6.5], "lookAt": {"ref": point},
+                "followDamping": [0, 0, 0], "fieldOfView": 50}}]})
+            intro.append({"condition": cond, "camera": {"ref": f"Guide/Cameras/{cam}"}, "point": {"ref": point}, "useArrow": arrow})
+    arrow = {"name": "Arrow", "active": False, "components": [_trigger((0.8, 1.4, 0.8), (0, 1.6, 0)),
+                                                               ],
+             "children": [
+                 _prim("Shaft", "Cube", (0, 2.1, 0), (0.28, 0.8, 0.28), "#ff9b2f"),
+                 {**_prim("Head", "Cube", (0, 1.55, 0), (0.55, 0.55, 0.55), "#ff9b2f"), "rotation": [45, 0, 45]},
+                 _prim("Ring", "Cylinder", (0, 0.03, 0), (1.2, 0.01, 1.2), "#ff9b2f88"),
+             ]}
+    return {"name": "Guide", "components": [
+        {"type": "GuideBrain", "fields": {"_lstPrimary": primary, "_lstBranch": branch, "baseCooldown": 20, "upStage": 2, "maxCooldown": 60}},
+        {"type": "GuideHandle", "fields": {"lstIntro": intro, "_arrow": {"ref": "Guide/Arrow"}, "_brainGuide": {"ref": "Guide"}}},
+        {"type": "DataSharedCenter"}],
+        "children": [arrow, {"name": "Cameras", "children": cams}]}

@@ -9,5 +9,7 @@ public class Doctor : Component
 
     protected override void Awake() => inst = this;
 
+    public bool canMove = true;
+
     public void PlayCastEffect(Transform target) { }
 }
