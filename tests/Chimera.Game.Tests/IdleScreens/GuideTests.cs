@@ -90,7 +90,7 @@ public sealed class GuideTests : IDisposable
         var (handle, _, cam, arrowBox) = Handle(cond);
 
         _scene.Frames(10);
-        Assert.Single(arrows, p => p == arrowBox);
+        Assert.Single(arrows, p => ReferenceEquals(p, arrowBox));
         Assert.Equal(new System.Numerics.Vector3(3, 0, 4), arrowBox.transform.position);
         Assert.True(cam.gameObject.activeSelf);
         Assert.Equal(new object[] { true }, pauses);
@@ -117,13 +117,13 @@ public sealed class GuideTests : IDisposable
         var arrows = _scene.World.Record(MsgType.GAME_IDLE_GUIDE_ARROW);
         _scene.Frames(5);
         Assert.True(handle.isPause);
-        Assert.Equal(5, arrows.Count(p => p == arrowBox));
+        Assert.Equal(5, arrows.Count(p => ReferenceEquals(p, arrowBox)));
         Assert.False(cam.gameObject.activeSelf);
 
         Message.Send(MsgType.GAME_IDLE_PAUSE, false);
         _scene.Frames(3);
         Assert.True(cam.gameObject.activeSelf);
-        Assert.Equal(6, arrows.Count(p => p == arrowBox));
+        Assert.Equal(6, arrows.Count(p => ReferenceEquals(p, arrowBox)));
     }
 
     [Fact]
