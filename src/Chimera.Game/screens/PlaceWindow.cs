@@ -240,12 +240,14 @@ public class PlaceWindow : WindowExtend
             comp.visible = true;
             ShotRequests.Request("panel-" + comp.name);
             float duration = MathF.Max(0, buff.duration);
+            Show(_total - duration);
             _tween = GTween.To(_total - duration, _total, duration).SetEase(EaseType.Linear).OnUpdate(_onStep).OnComplete(_onEnd);
         }
 
-        void Step(GTweener t)
+        void Step(GTweener t) => Show(t.value.x);
+
+        void Show(float x)
         {
-            float x = t.value.x;
             float left = _total - x;
             int whole = (int)MathF.Max(0, left);
             if (whole != _shownSecond && comp.txtTime != null)

@@ -34,6 +34,7 @@ public partial class UIUnlockMapComp
 
     void OnGetClick()
     {
+        if (btnGet != null && !btnGet.touchable) return; // one payout per prompt
         if (btnGet != null) btnGet.touchable = false;
         onBtnClick?.Invoke();
     }
