@@ -118,9 +118,11 @@ public class Window : GComponent
     protected virtual void DoShowAnimation() => OnShown();
     protected virtual void DoHideAnimation() => HideImmediately();
 
+    Action _runUpdate; // made once: a window's frame hook allocates nothing
+
     internal void RunUpdate()
     {
-        if (_inited) Guard(OnUpdate, "OnUpdate");
+        if (_inited) Guard(_runUpdate ??= OnUpdate, "OnUpdate");
     }
 
     protected override void OnAddedToStage()

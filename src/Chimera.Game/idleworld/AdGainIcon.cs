@@ -15,6 +15,8 @@ public sealed class AdGainIcon : Component
     [NonSerializedData] GLoader _loader;
     [NonSerializedData] Vector3 _baseOffset;
     [NonSerializedData] float _phase;
+    [NonSerializedData] bool _iconSet;
+    [NonSerializedData] int _nextTry;
 
     protected override void Start()
     {
@@ -29,7 +31,15 @@ public sealed class AdGainIcon : Component
     {
         if (view == null) return;
         // The icon's package is added with the first idle window; until then the loader waits.
-        if (_loader != null && _loader.url != icon && UIPackage.GetItemByURL(icon) != null) _loader.url = icon;
+        if (_loader != null && !_iconSet && Time.frameCount >= _nextTry)
+        {
+            _nextTry = Time.frameCount + 30;
+            if (string.IsNullOrEmpty(icon) || UIPackage.GetItemByURL(icon) != null)
+            {
+                _loader.url = icon;
+                _iconSet = true;
+            }
+        }
         if (bob <= 0) return;
         _phase += Time.deltaTime * bobSpeed;
         if (_phase > MathF.Tau) _phase -= MathF.Tau;

@@ -250,19 +250,20 @@ public class PlaceWindow : WindowExtend
         {
             float left = _total - x;
             int whole = (int)MathF.Max(0, left);
-            if (whole != _shownSecond && comp.txtTime != null)
-            {
-                _shownSecond = whole;
-                comp.txtTime.text = TimeTool.FormatSecondToMMSS((uint)whole, RingTimeFormat);
-            }
             // A boost whose length reads as no number has no share to show.
             comp.value = _total > 0 ? (1 - x / _total) * 100 : 0;
+            if (whole == _shownSecond) return;
+            _shownSecond = whole;
+            if (comp.txtTime != null) comp.txtTime.text = TimeTool.FormatSecondToMMSS((uint)whole, RingTimeFormat);
+            // The seconds left go to the save file as each whole second passes (the file is written out once a
+            // second at most), so a frame of the ring serialises nothing.
             if (!string.IsNullOrEmpty(_dataKey)) SaveFile.Save(_dataKey, MathF.Max(0, left));
         }
 
         void End(GTweener t)
         {
             _tween = null;
+            if (!string.IsNullOrEmpty(_dataKey)) SaveFile.Save(_dataKey, 0f);
             comp.visible = false;
         }
 

@@ -142,17 +142,18 @@ public partial class UIDoubleCoinsComp
         float u = t.value.x;
         _buffUsedTime = u;
         if (barIcon != null) barIcon.fillAmount = _continuesTime > 0 ? u / _continuesTime : 0;
-        ShowLeft(_continuesTime - u);
-        SaveFile.Save(_dataKey, u);
+        // The used seconds go to the save file as each whole second passes, so a frame serialises nothing.
+        if (ShowLeft(_continuesTime - u)) SaveFile.Save(_dataKey, u);
     }
 
     /// <summary>Whole minutes and seconds, without leading zeros (1:5 for 65 s).</summary>
-    void ShowLeft(float seconds)
+    bool ShowLeft(float seconds)
     {
         int left = (int)MathF.Max(0, seconds);
-        if (left == _shownSecond) return;
+        if (left == _shownSecond) return false;
         _shownSecond = left;
         if (txtTime != null) txtTime.text = string.Format(TimeFormat, left / 60, left % 60);
+        return true;
     }
 
     void BuffEnd()

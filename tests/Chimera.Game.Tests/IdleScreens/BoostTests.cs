@@ -17,7 +17,7 @@ public sealed class BoostTests : IDisposable
     readonly Scene _scene = new();
     public void Dispose() => _scene.Dispose();
 
-    sealed class Receiver : Component, IBenefitAds
+    sealed class BoostReceiver : Component, IBenefitAds
     {
         public readonly List<AdGainSO> got = new();
         public void OnGetBenefitAds(AdGainSO gainSO) => got.Add(gainSO);
@@ -92,9 +92,9 @@ public sealed class BoostTests : IDisposable
         var (_, pickup, points) = Spawner(AdGainType.AddMoney);
         _scene.Run(1.1f);
         var sent = _scene.World.Record(MsgType.GAME_IDLE_AD_GAIN);
-        Receiver Walker(string name)
+        BoostReceiver Walker(string name)
         {
-            var r = _scene.Build<Receiver>(name, at: new Vector3(0, 0, 50));
+            var r = _scene.Build<BoostReceiver>(name, at: new Vector3(0, 0, 50));
             r.gameObject.AddComponent<PhysicsBody>().isKinematic = true;
             r.gameObject.AddComponent<BoxCollider>().isTrigger = true;
             return r;
@@ -119,7 +119,7 @@ public sealed class BoostTests : IDisposable
         Assert.Null(pickup.beneficiary);
     }
 
-    sealed class Owner : Component, IUpgradableInfoSend
+    sealed class PadOwner : Component, IUpgradableInfoSend
     {
         public int sent;
         public void SendUpgradableInfo() => sent++;
@@ -129,7 +129,7 @@ public sealed class BoostTests : IDisposable
     public void A_pad_opens_its_owner_s_panel_after_the_wait_and_leaving_early_shows_nothing_and_restarts_the_wait()
     {
         _scene.Build<IdleGameCfg>("Cfg", c => c.SetProduceSpeed(1));
-        var owner = _scene.Build<Owner>("Truck");
+        var owner = _scene.Build<PadOwner>("Truck");
         var pad = _scene.Build<IncreaseAdButton>("Pad", p =>
         {
             p._timer = p.gameObject.AddComponent<TimerTrigger>();

@@ -11,7 +11,7 @@ sealed class Scene : IDisposable
 {
     public readonly GameStateWorld World = new();
 
-    public Scene() => Build<TimerDriver>("Timers");
+    public Scene() => Build<IdleTimerDriver>("Timers");
 
     public void Dispose() => World.Dispose();
 
@@ -37,7 +37,7 @@ sealed class Scene : IDisposable
 }
 
 /// <summary>Advances the scene's timer service as the game's core does.</summary>
-public sealed class TimerDriver : Component
+public sealed class IdleTimerDriver : Component
 {
     protected override void Update() => TimeManager.Update(Time.deltaTime);
 }
