@@ -61,7 +61,7 @@ public static class Runtime
     /// action runs now and again after every <see cref="Reset"/>, which drops the frame systems, so it clears its
     /// state and registers its systems there. Services install themselves on first use.
     /// </summary>
-    internal static void AddService(Action install)
+    public static void AddService(Action install)
     {
         Services.Add(install);
         install();

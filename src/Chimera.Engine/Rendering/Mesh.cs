@@ -5,6 +5,8 @@ namespace Chimera.Engine.Rendering;
 /// <summary>Triangle mesh data. The backend uploads it once and again whenever <see cref="Version"/> changes.</summary>
 public sealed class Mesh : IAsset
 {
+    static Mesh() => DataValues.RegisterConverter(typeof(Mesh), PrimitiveMeshes.ReadValue);
+
     Vector3[] _vertices = Array.Empty<Vector3>();
 
     public string name { get; set; } = "Mesh";

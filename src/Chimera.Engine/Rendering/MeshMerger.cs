@@ -20,12 +20,21 @@ public static class MeshMerger
     public readonly record struct Part(Mesh mesh, Matrix4x4 toTarget, Color tint);
 
     /// <summary>Merges the meshes under <paramref name="root"/> per bone; answers the renderers made.</summary>
-    public static List<MeshRenderer> MergePerBone(Transform root)
+    public static List<MeshRenderer> MergePerBone(Transform root) => MergePerBone(root, default);
+
+    /// <summary>How <see cref="MergePerBone(Transform, Options)"/> treats what it merges.</summary>
+    /// <param name="includeInactive">Renderers on inactive objects are merged too (each merged mesh hangs under its bone, so it shows and hides with it).</param>
+    /// <param name="shareMaterials">All bones draw one white copy per kind of material, so the copies can be changed for the whole root at once.</param>
+    /// <param name="removeOriginals">The original renderers and mesh filters are removed instead of switched off (their objects stay).</param>
+    public readonly record struct Options(bool includeInactive = false, bool shareMaterials = false, bool removeOriginals = false);
+
+    /// <summary>Merges the meshes under <paramref name="root"/> per bone as <paramref name="options"/> say; answers the renderers made.</summary>
+    public static List<MeshRenderer> MergePerBone(Transform root, Options options)
     {
         var made = new List<MeshRenderer>();
         if (root == null) return made;
         var renderers = new List<MeshRenderer>();
-        root.gameObject.GetComponentsInChildren(false, renderers);
+        root.gameObject.GetComponentsInChildren(options.includeInactive, renderers);
         // bone -> material kinds -> parts, in the order met
         var groups = new List<(Transform bone, Material kind, List<Part> parts, List<MeshRenderer> sources)>();
         foreach (var r in renderers)
@@ -43,6 +52,7 @@ public static class MeshMerger
             groups[g].sources.Add(r);
         }
         var perBone = new Dictionary<Transform, int>();
+        var shared = new List<(Material kind, Material copy)>();
         foreach (var (bone, kind, parts, sources) in groups)
         {
             perBone.TryGetValue(bone, out int n);
@@ -53,13 +63,26 @@ public static class MeshMerger
             go.transform.SetParent(bone, false);
             go.AddComponent<MeshFilter>().mesh = mesh;
             var mr = go.AddComponent<MeshRenderer>();
-            var mat = kind.Clone();
-            mat.name = kind.name + MergedSuffix;
-            mat.color = Color.white;
-            if (kind.isTransparent) mat.renderQueue = Material.TransparentQueue;
+            int known = options.shareMaterials ? shared.FindIndex(x => SameKind(x.kind, kind)) : -1;
+            Material mat;
+            if (known >= 0) mat = shared[known].copy;
+            else
+            {
+                mat = kind.Clone();
+                mat.name = kind.name + MergedSuffix;
+                mat.color = Color.white;
+                if (kind.isTransparent) mat.renderQueue = Material.TransparentQueue;
+                if (options.shareMaterials) shared.Add((kind, mat));
+            }
             mr.sharedMaterial = mat;
             mr.sortingOrder = sources[0].sortingOrder;
-            foreach (var s in sources) s.enabled = false;
+            foreach (var s in sources)
+            {
+                if (!options.removeOriginals) { s.enabled = false; continue; }
+                var filter = s.GetComponent<MeshFilter>();
+                Runtime.DestroyNow(s);
+                if (filter != null) Runtime.DestroyNow(filter);
+            }
             made.Add(mr);
         }
         return made;

@@ -29,6 +29,65 @@ public static class PrimitiveMeshes
         }
     }
 
+    static readonly Dictionary<(PrimitiveType, int, int), Mesh> Detailed = new();
+
+    /// <summary>
+    /// A shared primitive with its own number of segments around (<paramref name="slices"/>) and along
+    /// (<paramref name="stacks"/>: a sphere's rows, a capsule's rows per cap; unused by the others); values of 0 or
+    /// less keep the default's. Low counts suit small parts of creatures (8 by 6 draws a quarter of the default's vertices).
+    /// </summary>
+    public static Mesh Get(PrimitiveType type, int slices, int stacks)
+    {
+        if (slices <= 0 && stacks <= 0) return Get(type);
+        lock (Shared)
+        {
+            var key = (type, slices, stacks);
+            if (!Detailed.TryGetValue(key, out var m)) Detailed[key] = m = Create(type, slices, stacks);
+            return m;
+        }
+    }
+
+    public static Mesh Create(PrimitiveType type, int slices, int stacks)
+    {
+        int Around(int fallback) => slices > 2 ? slices : fallback;
+        int Along(int fallback) => stacks > 0 ? stacks : fallback;
+        return type switch
+        {
+            PrimitiveType.Sphere => Sphere(0.5f, Around(16), Math.Max(2, Along(12))),
+            PrimitiveType.Capsule => Capsule(0.5f, 2f, Around(16), Along(6)),
+            PrimitiveType.Cylinder => Cylinder(0.5f, 2f, Around(20)),
+            PrimitiveType.Cone => Cone(0.5f, 1f, Around(20)),
+            _ => Create(type),
+        };
+    }
+
+    /// <summary>
+    /// Reads a mesh of a scene field: { "primitive": "Sphere", "slices": 8, "stacks": 6 } (a shared primitive, the
+    /// counts optional), or a primitive's name alone ("Cube").
+    /// </summary>
+    public static object ReadValue(System.Text.Json.JsonElement v)
+    {
+        if (v.ValueKind == System.Text.Json.JsonValueKind.Null) return null;
+        if (v.ValueKind == System.Text.Json.JsonValueKind.String) return Get(ParseType(v.GetString()));
+        if (v.ValueKind != System.Text.Json.JsonValueKind.Object || !v.TryGetProperty("primitive", out var prim) || prim.ValueKind != System.Text.Json.JsonValueKind.String)
+            throw new FormatException("a mesh is { \"primitive\": \"Sphere\", \"slices\": 8, \"stacks\": 6 } or a primitive's name");
+        int slices = 0, stacks = 0;
+        foreach (var p in v.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "primitive": break;
+                case "slices": slices = p.Value.GetInt32(); break;
+                case "stacks": stacks = p.Value.GetInt32(); break;
+                default: throw new FormatException($"a mesh has no setting '{p.Name}' (primitive, slices, stacks)");
+            }
+        }
+        return Get(ParseType(prim.GetString()), slices, stacks);
+    }
+
+    static PrimitiveType ParseType(string name) =>
+        Enum.TryParse<PrimitiveType>(name, false, out var t) ? t : throw new FormatException($"'{name}' is not a primitive ({string.Join(", ", Enum.GetNames<PrimitiveType>())})");
+
     public static Mesh Create(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),

@@ -65,14 +65,21 @@ public sealed class Texture2D : Texture
         name = Path.GetFileName(path);
     }
 
-    /// <summary>The shared texture of a resource image file ("Textures/road"), loaded by the backend on first draw.</summary>
+    /// <summary>
+    /// The shared texture of a resource image file ("Textures/road"), loaded by the backend on first draw; a
+    /// pattern file ("Textures/road.json", see <see cref="TextureFile"/>) gives the texture it describes, pixels included.
+    /// </summary>
     public static Texture2D FromResource(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         string key = Resources.ResourceStore.Root + "|" + path;
         lock (ByPath)
         {
-            if (!ByPath.TryGetValue(key, out var t)) ByPath[key] = t = new Texture2D(path);
+            if (ByPath.TryGetValue(key, out var t)) return t;
+            // a pattern file stands for the texture it describes; any other file is an image the backend reads
+            var file = Resources.ResourceStore.Find(path);
+            t = file != null && file.Extension == ".json" ? TextureFile.Generate(path, file) : new Texture2D(path);
+            ByPath[key] = t;
             return t;
         }
     }

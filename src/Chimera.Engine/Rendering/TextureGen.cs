@@ -1,8 +1,9 @@
 namespace Chimera.Engine.Rendering;
 
 /// <summary>
-/// Textures made in code (applied, ready to draw): plain colours, checkers, stripes, spots, gradients, a soft
-/// dot, and digits and signs drawn with a small pixel font. Pixel rows count from the bottom.
+/// Textures made in code (applied, ready to draw): plain colours, checkers, stripes, spots, rosettes, scales,
+/// noise, gradients, a soft dot, a coin, and digits and signs drawn with a small pixel font. Pixel rows count
+/// from the bottom. Resource files can describe them too (<see cref="TextureFile"/>).
 /// </summary>
 public static class TextureGen
 {
@@ -67,6 +68,105 @@ public static class TextureGen
     }
 
     static int Wrap(int v, int n) => ((v % n) + n) % n;
+
+    /// <summary>Broken rings of <paramref name="ring"/> colour round a <paramref name="centre"/> colour on a <paramref name="ground"/> (a leopard's rosettes), tiling.</summary>
+    public static Texture2D Rosettes(int width, int height, int spacing, float radius, Color ground, Color ring, Color centre, int seed = 1, string name = "Rosettes")
+    {
+        spacing = Math.Max(4, spacing);
+        var t = new Texture2D(width, height) { name = name };
+        t.Fill(ground);
+        var rng = new Random(seed);
+        Color32 cr = ring, cc = centre;
+        for (int gy = 0; gy < t.height; gy += spacing)
+            for (int gx = 0; gx < t.width; gx += spacing)
+            {
+                float cx = gx + spacing * (0.3f + 0.4f * (float)rng.NextDouble());
+                float cy = gy + spacing * (0.3f + 0.4f * (float)rng.NextDouble());
+                float r = radius * (0.8f + 0.4f * (float)rng.NextDouble());
+                float gap = (float)(rng.NextDouble() * Math.PI * 2);
+                for (int y = (int)(cy - r - 1); y <= (int)(cy + r + 1); y++)
+                    for (int x = (int)(cx - r - 1); x <= (int)(cx + r + 1); x++)
+                    {
+                        float dx = x - cx, dy = y - cy, d = MathF.Sqrt(dx * dx + dy * dy);
+                        if (d > r) continue;
+                        int at = Wrap(y, t.height) * t.width + Wrap(x, t.width);
+                        if (d < r * 0.55f) t.pixels[at] = cc;
+                        else
+                        {
+                            // a ring with two gaps, so it reads as a rosette rather than a dot
+                            float a = MathF.Atan2(dy, dx) - gap;
+                            if (MathF.Cos(a * 2) < 0.85f) t.pixels[at] = cr;
+                        }
+                    }
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Overlapping round scales of <paramref name="cell"/> pixels (rows offset by half a scale), shaded from <paramref name="a"/> at the rim to <paramref name="b"/> inside, outlined with <paramref name="line"/>.</summary>
+    public static Texture2D Scales(int width, int height, int cell, Color a, Color b, Color line, string name = "Scales")
+    {
+        cell = Math.Max(3, cell);
+        var t = new Texture2D(width, height) { name = name };
+        float r = cell * 0.62f;
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+            {
+                int row = y / cell;
+                float ox = row % 2 == 0 ? 0 : cell / 2f;
+                float cx = MathF.Floor((x - ox) / cell) * cell + ox + cell / 2f;
+                float cy = row * cell + cell / 2f;
+                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)) / r;
+                t.pixels[y * t.width + x] = d > 0.86f ? line : Color.Lerp(b, a, MathEx.Clamp01(d));
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Smooth value noise between <paramref name="a"/> and <paramref name="b"/> with features about <paramref name="cell"/> pixels wide, tiling.</summary>
+    public static Texture2D Noise(int width, int height, int cell, Color a, Color b, int seed = 1, string name = "Noise")
+    {
+        cell = Math.Max(1, cell);
+        var t = new Texture2D(width, height) { name = name };
+        int gw = Math.Max(1, (t.width + cell - 1) / cell), gh = Math.Max(1, (t.height + cell - 1) / cell);
+        var rng = new Random(seed);
+        var grid = new float[gw * gh];
+        for (int i = 0; i < grid.Length; i++) grid[i] = (float)rng.NextDouble();
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+            {
+                float fx = x / (float)cell, fy = y / (float)cell;
+                int x0 = (int)fx, y0 = (int)fy;
+                float u = fx - x0, v = fy - y0;
+                u = u * u * (3 - 2 * u);
+                v = v * v * (3 - 2 * v);
+                float G(int gx, int gy) => grid[Wrap(gy, gh) * gw + Wrap(gx, gw)];
+                float n = (G(x0, y0) * (1 - u) + G(x0 + 1, y0) * u) * (1 - v) + (G(x0, y0 + 1) * (1 - u) + G(x0 + 1, y0 + 1) * u) * v;
+                t.pixels[y * t.width + x] = Color.Lerp(a, b, n);
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A coin seen face on: a disc of <paramref name="ink"/> with a darker <paramref name="rim"/> and a "$" of <paramref name="mark"/>, on transparent.</summary>
+    public static Texture2D Coin(int size, Color ink, Color rim, Color mark, string name = "Coin")
+    {
+        size = Math.Max(8, size);
+        var t = new Texture2D(size, size) { name = name };
+        t.Fill(Color.clear);
+        float c = (size - 1) / 2f, r = size / 2f - 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
+                if (d <= r) t.pixels[y * size + x] = d > r * 0.8f ? rim : ink;
+            }
+        int scale = Math.Max(1, size / 16);
+        int gw = PixelFont.Width * scale, gh = PixelFont.Height * scale;
+        DrawText(t, "$", (size - gw) / 2, (size - gh) / 2, scale, mark);
+        t.Apply();
+        return t;
+    }
 
     /// <summary>From <paramref name="bottom"/> (row 0) to <paramref name="top"/>.</summary>
     public static Texture2D VerticalGradient(int width, int height, Color bottom, Color top, string name = "Gradient")

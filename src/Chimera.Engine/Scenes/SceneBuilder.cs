@@ -101,7 +101,16 @@ public static class SceneBuilder
             else go = ObjectCloner.CloneDetached(template);
         }
         go ??= new GameObject(e.TryGetProperty("name", out var n0) ? n0.GetString() : "GameObject", (Scene)null);
+        Fill(go, e, parent, ctx, pending, path);
+        return go;
+    }
 
+    /// <summary>
+    /// Sets an object's properties, components and children from its entry. A child entry with "find" changes
+    /// the object already at that path under this one (a template instance's own child) instead of making one.
+    /// </summary>
+    static void Fill(GameObject go, JsonElement e, Transform parent, Context ctx, List<PendingFields> pending, string path)
+    {
         foreach (var p in e.EnumerateObject())
         {
             string pp = $"{path}.{p.Name}";
@@ -128,7 +137,7 @@ public static class SceneBuilder
                 case "scale":
                     if (DataValues.TryConvert(p.Value, typeof(Vector3), ctx, pp, out var sc)) go.transform.localScale = (Vector3)sc;
                     break;
-                case "template": case "components": case "children": break;
+                case "template": case "components": case "children": case "find": break;
                 default: ctx.Error(pp, $"unknown object property '{p.Name}'"); break;
             }
         }
@@ -149,11 +158,19 @@ public static class SceneBuilder
             int ch = 0;
             foreach (var c in children.EnumerateArray())
             {
-                CreateObject(c, go.transform, ctx, pending, $"{path}.children[{ch}]");
+                string cp = $"{path}.children[{ch}]";
                 ch++;
+                if (!c.TryGetProperty("find", out var find))
+                {
+                    CreateObject(c, go.transform, ctx, pending, cp);
+                    continue;
+                }
+                if (c.TryGetProperty("template", out _)) { ctx.Error(cp, "an entry with \"find\" changes an object that exists and takes no \"template\""); continue; }
+                var found = go.transform.Find(find.GetString());
+                if (found == null) { ctx.Error($"{cp}.find", $"no object '{find.GetString()}' under {go.name}"); continue; }
+                Fill(found.gameObject, c, null, ctx, pending, cp);
             }
         }
-        return go;
     }
 
     static void AddComponent(GameObject go, JsonElement c, Context ctx, List<PendingFields> pending, string path)

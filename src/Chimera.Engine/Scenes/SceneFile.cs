@@ -8,7 +8,9 @@ namespace Chimera.Engine;
 /// { "name", "tag", "layer" (a number or a layer name), "active", "position": [x,y,z], "rotation": [ex,ey,ez], "scale": [x,y,z],
 ///   "components": [ { "type": "TypeName", "enabled": true, "fields": { "field": value, ... } } ],
 ///   "children": [ object, ... ] }
-/// or a template instance { "template": "Prefabs/Name", "name", "position", ... } which may also add components and children.
+/// or a template instance { "template": "Prefabs/Name", "name", "position", ... } which may also add components and children,
+/// and change the template's own objects: a child entry { "find": "Hips/Tail", "active": false, "components": [...] } sets
+/// the properties, component fields and children of the object at that path under the instance instead of making one.
 /// Field values: numbers, strings, bools, enum member names, [x,y(,z(,w))] vectors, "#rrggbb(aa)" or [r,g,b,a] colours,
 /// arrays and lists, objects for plain records and string-keyed maps, { "ref": "Root/Child" } for an object
 /// or component in the same file ("." is a template's root), { "template": "Prefabs/Name" } for a template,
@@ -121,7 +123,7 @@ sealed class ShapeCheck
             var v = p.Value;
             switch (p.Name)
             {
-                case "name": case "tag": case "template":
+                case "name": case "tag": case "template": case "find":
                     if (v.ValueKind != JsonValueKind.String) Fault(pp, "text", v);
                     break;
                 case "active":

@@ -38,6 +38,9 @@ public class GamingWindow : WindowExtend
         for (int i = 0; i < members.Count; i++) members[i].visible = !covered;
     }
 
+    /// <summary>Flashes the screen's edge red: the player's creature lost a piece.</summary>
+    public void PlayTlBlood() => _uiPanel?.tlBlood?.Play();
+
     public override void Dispose()
     {
         _uiPanel = null;

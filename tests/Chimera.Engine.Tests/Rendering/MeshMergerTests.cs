@@ -82,6 +82,31 @@ public class MeshMergerTests
         }
     }
 
+    [Fact]
+    public void OptionsMergeHiddenPiecesShareOneCopyPerKindAndDropTheOriginals()
+    {
+        using var w = new TestWorld();
+        var skin = new Material("Lit", Color.red);
+        var part = new GameObject("Organ_Legs").transform;
+        var thigh = new GameObject("LegL_0").transform;
+        thigh.SetParent(part, false);
+        var shin = new GameObject("LegL_1").transform;
+        shin.SetParent(part, false);
+        shin.gameObject.SetActive(false); // a piece not shown yet
+        Primitive("Thigh", thigh, PrimitiveType.Capsule, Vector3.Zero, Vector3.One, skin);
+        Primitive("Shin", shin, PrimitiveType.Capsule, Vector3.Zero, Vector3.One, new Material("Lit", Color.blue));
+
+        var made = MeshMerger.MergePerBone(part, new MeshMerger.Options(includeInactive: true, shareMaterials: true, removeOriginals: true));
+
+        Assert.Equal(2, made.Count);
+        Assert.Same(made[0].sharedMaterial, made[1].sharedMaterial); // one material for the whole part, changed at once
+        Assert.NotSame(skin, made[0].sharedMaterial);
+        Assert.Same(shin, made[1].transform.parent); // hidden with its piece until it shows
+        Assert.Empty(part.gameObject.GetComponentsInChildren<MeshRenderer>(true).Except(made));
+        Assert.DoesNotContain(part.gameObject.GetComponentsInChildren<MeshFilter>(true), f => !made.Any(m => m.gameObject == f.gameObject));
+        Assert.NotNull(part.Find("LegL_0/Thigh")); // the objects stay
+    }
+
     sealed class Tolerance : IEqualityComparer<Vector3>
     {
         readonly float _e;

@@ -27,4 +27,22 @@ public class PrimitiveMeshTests
         }
         Assert.True(faces > 0);
     }
+
+    [Fact]
+    public void DataNamesALowPolyPrimitiveSharedByItsCounts()
+    {
+        using var w = new World.TestWorld();
+        w.WriteResource("Prefabs/Ball.json", """
+        { "root": { "name": "Ball", "children": [
+          { "name": "Low", "components": [ { "type": "MeshFilter", "fields": { "mesh": { "primitive": "Sphere", "slices": 8, "stacks": 6 } } } ] },
+          { "name": "Same", "components": [ { "type": "MeshFilter", "fields": { "mesh": { "primitive": "Sphere", "slices": 8, "stacks": 6 } } } ] },
+          { "name": "Bad", "components": [ { "type": "MeshFilter", "fields": { "mesh": { "primitive": "Blob" } } } ] } ] } }
+        """);
+        var ball = Templates.Get("Prefabs/Ball");
+        var low = ball.transform.Find("Low").GetComponent<MeshFilter>().sharedMesh;
+        Assert.Same(low, ball.transform.Find("Same").GetComponent<MeshFilter>().sharedMesh);
+        Assert.Equal(9 * 7, low.vertexCount);
+        Assert.True(low.vertexCount * 3 < PrimitiveMeshes.Get(PrimitiveType.Sphere).vertexCount);
+        Assert.Contains(w.Errors, e => e.Contains("Prefabs/Ball") && e.Contains("children[2]") && e.Contains("Blob"));
+    }
 }

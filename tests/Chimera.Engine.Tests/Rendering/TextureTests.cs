@@ -38,6 +38,29 @@ public class TextureTests
     }
 
     [Fact]
+    public void APatternFileStandsForItsTextureAndABadOneForPlainWhite()
+    {
+        using var w = new TestWorld();
+        w.WriteResource("Textures/Spots.json", """{ "generate": "spots", "width": 32, "height": 16, "spacing": 8, "radius": 3, "ground": "#ffffff", "spot": "#000000", "wrap": "repeat" }""");
+        w.WriteResource("Textures/Typo.json", """{ "generate": "spots", "radios": 3 }""");
+        w.WriteResource("Textures/Odd.json", """{ "generate": "zebra" }""");
+        var t = Texture2D.FromResource("Textures/Spots");
+        Assert.Same(t, Texture2D.FromResource("Textures/Spots"));
+        Assert.True(t.isReadable); // pixels made here, headless too
+        Assert.Equal((32, 16, TextureWrapMode.Repeat), (t.width, t.height, t.wrapMode));
+        Assert.Contains(t.pixels, p => p == (Color32)Color.black);
+        Assert.Contains(t.pixels, p => p == (Color32)Color.white);
+        foreach (var (path, says) in new[] { ("Textures/Typo", "\"radios\""), ("Textures/Odd", "'zebra'") })
+        {
+            var bad = Texture2D.FromResource(path);
+            Assert.Equal((1, 1, (Color32)Color.white), (bad.width, bad.height, bad.GetPixel32(0, 0)));
+            Assert.Single(w.Errors, e => e.Contains(path + ".json") && e.Contains(says));
+        }
+        Texture2D.FromResource("Textures/Typo");
+        Assert.Single(w.Errors, e => e.Contains("Textures/Typo")); // logged once
+    }
+
+    [Fact]
     public void GeneratedDigitsDrawTheirGlyphsWithAnOutline()
     {
         var t = TextureGen.Text("+1", 2, Color.white, Color.black);

@@ -54,6 +54,32 @@ public class TemplateTests
     }
 
     [Fact]
+    public void AnInstanceChangesTheTemplatesOwnObjectsByPathAndNamesOneThatIsMissing()
+    {
+        using var w = new TestWorld();
+        w.WriteResource("Prefabs/Door.json", Door);
+        w.WriteResource("Scenes/Road.json", """
+        { "objects": [
+          { "template": "Prefabs/Door", "name": "Shut", "children": [
+              { "find": "Hinge", "active": false, "position": [2, 0, 0], "components": [ { "type": "Recorder", "fields": { "label": "inner" } } ],
+                "children": [ { "name": "Pin" } ] },
+              { "find": "Hinge/Nope", "active": false } ] },
+          { "template": "Prefabs/Door", "name": "Open" } ] }
+        """);
+        var scene = SceneManager.LoadSceneImmediate("Road");
+        var shut = scene.FindByPath("Shut").transform.Find("Hinge");
+        Assert.False(shut.gameObject.activeSelf);
+        Assert.Equal(new Vector3(2, 0, 0), shut.localPosition);
+        Assert.Equal("inner", shut.GetComponent<Recorder>().label);
+        Assert.Single(shut.GetComponents<Recorder>()); // the template's component, its field changed
+        Assert.NotNull(shut.Find("Pin"));
+        // the other instance and the template keep theirs
+        Assert.True(scene.FindByPath("Open").transform.Find("Hinge").gameObject.activeSelf);
+        Assert.True(Templates.Get("Prefabs/Door").transform.Find("Hinge").gameObject.activeSelf);
+        Assert.Contains(w.Errors, e => e.Contains("Scenes/Road") && e.Contains("objects[0].children[1].find") && e.Contains("Hinge/Nope"));
+    }
+
+    [Fact]
     public void MissingOrSelfContainingTemplatesAreErrors()
     {
         using var w = new TestWorld();

@@ -24,7 +24,7 @@ public sealed class GameModel
         inst._hasInit = true;
         InitCoin();
         InitInstallUtc();
-        FrankSkinModel.Init();
+        FrankSkinModel.inst.Init();
     }
 
     public static void InitCoin()

@@ -49,6 +49,7 @@ public static class GameReset
         QelMainThreadDispatcher.inst = null;
         Runner.FrankensteinManager.inst = null;
         Runner.FrankensteinManager.gameLv = 0;
+        Puppet.PuppetReset.All();
     }
 
     /// <summary>The download queue, the file cache, signing, the network check and the facilities on top of them.</summary>

@@ -1,0 +1,136 @@
+using Chimera.Engine;
+using Chimera.Engine.Rendering;
+using Chimera.Engine.Tweens;
+
+namespace Chimera.Game.Puppet;
+
+/// <summary>
+/// Dissolves a part in and out by drawing its albedo through the dissolve material into a render texture that
+/// replaces the albedo on the part's own material copy, which is alpha-blended while it dissolves. A fade-in
+/// runs the dissolve from 0.4 to 1, a fade-out from 1 to 0.4 and completes at once; each puts the part's shared
+/// material back at its end.
+/// </summary>
+public class DynamicDissolver : IPartFader
+{
+    public const float AlphaHidden = 0.4f, AlphaShown = 1f;
+
+    public Color emissionColor = Color.white;
+    public Texture texSkin;
+
+    protected Material _mat2Dissolver;
+    protected Material _matSharedBase;
+    protected Renderer _render;
+    protected PartSurface _surface;
+    protected RenderTexture _rtex4Dissover;
+    protected Texture _texAlbedoMain;
+    protected ReplayTween _tlDissolver;
+    protected float _alpha;
+    protected float _duration;
+    protected Ease _ease;
+    protected Action _calleeComplete;
+
+    ReplayTween _tlIn, _tlOut;
+    Action<float> _updateAlpha;
+    Action _restoreShared;
+
+    /// <summary>Takes the part's surface and settings, then its material copy and its dissolve texture.</summary>
+    public void Init(Renderer render, float duration, Ease ease) => Init(PartSurface.Of(render?.gameObject), duration, ease);
+
+    protected void Init(PartSurface surface, float duration, Ease ease)
+    {
+        _surface = surface;
+        _render = surface?.first;
+        _duration = duration;
+        _ease = ease;
+        if (_render == null) return;
+        ConvertMaterial();
+        InitTexture();
+    }
+
+    /// <summary>The shared material to put back, and the renderer's own copy to dissolve with.</summary>
+    protected void ConvertMaterial()
+    {
+        _matSharedBase = _surface.sharedMaterial;
+        _mat2Dissolver = _render.material;
+        InitDissolverMat();
+    }
+
+    /// <summary>Makes the copy alpha-blended (source alpha over one minus source alpha, no depth writes, drawn with the translucent).</summary>
+    protected virtual void InitDissolverMat()
+    {
+        _mat2Dissolver.SetFloat("_SrcBlend", 5);
+        _mat2Dissolver.SetFloat("_DstBlend", 10);
+        _mat2Dissolver.SetFloat("_ZWrite", 0);
+        _mat2Dissolver.EnableKeyword("_ALPHABLEND_ON");
+        _mat2Dissolver.DisableKeyword("_ALPHAPREMULTIPLY_ON");
+        _mat2Dissolver.renderQueue = 3001;
+    }
+
+    /// <summary>The render texture standing in for the albedo (made once): the albedo copied in, set as the copy's main texture.</summary>
+    protected virtual void InitTexture()
+    {
+        if (_rtex4Dissover != null) return;
+        _texAlbedoMain = _mat2Dissolver.mainTexture ?? PlainAlbedo;
+        _rtex4Dissover = RenderTexture.GetTemporary(_texAlbedoMain.width, _texAlbedoMain.height, 0, RenderTextureFormat.ARGB32);
+        Graphics.CopyTexture(_texAlbedoMain, _rtex4Dissover);
+        _mat2Dissolver.mainTexture = _rtex4Dissover;
+    }
+
+    static Texture2D _plain;
+    /// <summary>Stands in for the albedo of a part drawn by its colours alone.</summary>
+    protected static Texture2D PlainAlbedo => _plain ??= TextureGen.Solid(4, 4, Color.white, "PlainAlbedo");
+
+    public virtual void OnFadeIn() => PlayDissolver(false);
+
+    public virtual void OnFadeOut(Action completion)
+    {
+        _calleeComplete = completion;
+        PlayDissolver(true);
+    }
+
+    /// <summary>Dissolves in (or, with <paramref name="revert"/>, out) over the duration; the shared material comes back at the end. A fade-out's completion runs at once.</summary>
+    protected virtual void PlayDissolver(bool revert)
+    {
+        if (_render != null)
+        {
+            _surface.Put(_mat2Dissolver);
+            _updateAlpha ??= UpdateAlpha;
+            _restoreShared ??= RestoreShared;
+            _tlIn ??= new ReplayTween(_updateAlpha, _restoreShared);
+            _tlOut ??= new ReplayTween(_updateAlpha, _restoreShared);
+            _tlIn.Stop();
+            _tlOut.Stop();
+            _alpha = revert ? AlphaShown : AlphaHidden;
+            _tlDissolver = revert ? _tlOut : _tlIn;
+            _tlDissolver.Play(_alpha, revert ? AlphaHidden : AlphaShown, _duration, _ease);
+        }
+        if (!revert) return;
+        var done = _calleeComplete;
+        _calleeComplete = null;
+        done?.Invoke();
+    }
+
+    void RestoreShared()
+    {
+        if (_matSharedBase != null) _surface?.Put(_matSharedBase);
+    }
+
+    /// <summary>Draws the albedo at <paramref name="value"/> into the dissolve texture.</summary>
+    protected virtual void UpdateAlpha(float value)
+    {
+        _alpha = value;
+        QelVermoUtils.Dissolver(_rtex4Dissover, _texAlbedoMain, value, texSkin);
+    }
+
+    public virtual void Destory()
+    {
+        _tlIn?.Kill();
+        _tlOut?.Kill();
+        _tlDissolver = null;
+        if (_rtex4Dissover != null) RenderTexture.ReleaseTemporary(_rtex4Dissover);
+        _rtex4Dissover = null;
+    }
+
+    /// <summary>The dissolve's alpha now (0.4 hidden .. 1 whole).</summary>
+    public float alpha => _alpha;
+}
