@@ -37,6 +37,7 @@ public sealed class CommandLine
     public readonly List<KeyValuePair<string, string>> Prefs = new();
     public int IdleCoins;
     public bool Autoplay;
+    public string CameraOn;
     /// <summary>Where --shots saves its screenshots; null for none.</summary>
     public string? ShotsDir;
     public bool ShowHelp;
@@ -82,9 +83,11 @@ public sealed class CommandLine
             "(for example cur_lv=2 opens the laboratory); may be given more than once", (c, v) => c.Prefs.Add(Pref(v)), Repeats: true),
         new("--idle-coins", "N", "0", "add N coins to the wallet when the laboratory first starts (logged)",
             (c, v) => c.IdleCoins = WholeNumber("--idle-coins", v, 0, int.MaxValue)),
-        new("--autoplay", null, "off", "a stand-in carrier plays the laboratory: it pays the cheapest pad the wallet covers, else takes " +
-            "its goods to their taker, else fetches from the fullest source; it closes waiting screens after 2 s and logs a summary every " +
-            "10 s of game time", (c, _) => c.Autoplay = true),
+        new("--autoplay", null, "off", "the doctor plays the laboratory through its joystick: it collects money desks, pays the cheapest pad " +
+            "the wallet covers, else takes its goods to their taker (truck, order desks, machines), else fetches from the fullest source; " +
+            "never the portal; it closes waiting screens after 2 s and logs a summary every 10 s of game time", (c, _) => c.Autoplay = true),
+        new("--camera-on", "PATH", "the doctor", "in the laboratory the camera follows the scene object at PATH (for example Map_1/OrderDesk_0 " +
+            "or Map_0/Truck) instead of the doctor, to watch it in screenshots", (c, v) => c.CameraOn = v),
         new("--shots", "DIR", "none", "window only: save DIR/<frame>-<name>.png 30 frames after a window opens (its WindowId), a HUD " +
             "panel or tip slides in (panel-<child name>) or a tutorial step is shown (guide-<primary|branch|step>-<index>)",
             (c, v) => c.ShotsDir = Folder("--shots", v)),

@@ -47,8 +47,9 @@ public static class Launcher
         HostServices.Install();
         foreach (var (key, value) in cmd.Prefs) DevOptions.SetPreference(key, value);
         DevOptions.IdleCoins = cmd.IdleCoins;
-        Chimera.Game.IdleWorld.AutoplayCarrier.requested = cmd.Autoplay;
-        if (cmd.Autoplay) Log.Info("--autoplay: a stand-in carrier will play the laboratory");
+        Chimera.Game.IdleWorld.DoctorAutoplay.requested = cmd.Autoplay;
+        if (cmd.Autoplay) Log.Info("--autoplay: the doctor will play the laboratory through its joystick");
+        Chimera.Game.IdleWorld.Doctor.cameraOn = cmd.CameraOn;
         InstallSdk(cmd, dataDir);
         NetSettings.Load(dataDir).Apply();
         if (cmd.Language != null) LangueTool.Override = cmd.Language;
@@ -110,7 +111,10 @@ public static class Launcher
     {
         var settings = cmd.SdkSettings(dataDir);
         var sdk = SdkRuntime.Install(settings);
+        var commandLineVideos = sdk?.Ads.VideoPlayer;
         if (!cmd.Headless || cmd.Input != null) DesktopSdkUi.Install(sdk, () => LangueModel.inst?.langueCode);
+        // The autoplay answers rewarded videos as --video says, in a window too.
+        if (cmd.Autoplay && sdk != null && commandLineVideos != null) sdk.Ads.VideoPlayer = commandLineVideos;
         Log.Info($"SDK stand-ins: consent {settings.Consent}, ads {settings.Ads}, video {settings.Video} {settings.VideoSeconds} s" +
                  (cmd.Headless && cmd.Input == null ? " (answered from the command line)" : ""));
     }

@@ -47,6 +47,8 @@ public class CommandLineTests
         { new[] { "--idle-coins", "-5" }, "--idle-coins" },
         { new[] { "--idle-coins", "lots" }, "--idle-coins" },
         { new[] { "--autoplay", "--autoplay" }, "--autoplay" },
+        { new[] { "--camera-on", "Map_0/Truck" }, null },
+        { new[] { "--camera-on" }, "--camera-on" },
         { new[] { "extra" }, "extra" },
     };
 

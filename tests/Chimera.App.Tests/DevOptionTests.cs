@@ -31,7 +31,8 @@ public sealed class DevOptionTests : IDisposable
     }
 }
 
-/// <summary>The laboratory played through by the stand-in carrier: map 0's chain, the map switch, map 1's colours, a restart.</summary>
+/// <summary>The laboratory played through by the doctor's autoplay: map 0's chain and truck, the map switch, map 1's colours
+/// and orders, a restart.</summary>
 [Collection(LauncherCollection.Name)]
 public sealed class AutoplayRunTests : IDisposable
 {
@@ -50,8 +51,21 @@ public sealed class AutoplayRunTests : IDisposable
         return System.Text.Json.JsonDocument.Parse(store.RootElement.GetProperty(key).GetString()!).RootElement.Clone();
     }
 
+    static System.Text.Json.JsonElement Saved(string dir, string key)
+    {
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "save.json")));
+        var payload = file.RootElement.GetProperty("payload");
+        using var inner = payload.ValueKind == System.Text.Json.JsonValueKind.String ? System.Text.Json.JsonDocument.Parse(payload.GetString()!) : null;
+        var root = inner?.RootElement ?? payload;
+        return root.TryGetProperty(key, out var v) ? v.Clone() : default;
+    }
+
+    static string NonZero(System.Text.Json.JsonElement counts) =>
+        counts.ValueKind != System.Text.Json.JsonValueKind.Object ? "" :
+        string.Join(",", counts.EnumerateObject().Where(p => p.Value.GetInt32() != 0).OrderBy(p => p.Name).Select(p => $"{p.Name}={p.Value}"));
+
     [Fact]
-    public void The_carrier_runs_both_maps_and_the_belts_keep_their_goods_across_a_restart()
+    public void The_doctor_plays_both_maps_and_the_lab_keeps_its_goods_and_orders_across_a_restart()
     {
         int exit = Launcher.Run(new[] { "--headless", "--frames", "90000", "--data-dir", _dir, "--consent", "agree",
             "--pref", "cur_lv=2", "--idle-coins", "300000", "--autoplay", "--log-level", "error" });
@@ -66,14 +80,21 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains(map0, l => Count(l, "ball") > 0);
         Assert.Contains(map0, l => Count(l, "juice") > 0);
         Assert.Contains(map1, l => Count(l, "colour") > 0);
+        Assert.True(log.Split('\n').Count(l => l.Contains("sale: truck PRO_")) >= 3);
+        Assert.Contains("sale: order OrderDesk_", log);
+        Assert.Contains("collect: CollectDesk", log);
         Assert.True(Store(_dir, "machine_boxtoball_1").GetProperty("isUnlock").GetBoolean());
         Assert.True(Store(_dir, "machine_balltojuice_1").GetProperty("isUnlock").GetBoolean());
         int before = Store(_dir, "machine_transfersave").GetProperty("haveCount").GetInt32();
+        string knapsack = NonZero(Saved(_dir, "Player_Knapsack")), orders = Saved(_dir, "OrderDesk_0").GetRawText();
 
         DataLocation.Reset();
         Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "600", "--data-dir", _dir, "--consent", "agree", "--log-level", "error" }));
         int after = Store(_dir, "machine_transfersave").GetProperty("haveCount").GetInt32();
         Assert.True(after > 0);
         Assert.InRange(after - before, -3, 3);
+        // Nobody walks after the restart: the doctor carries the same goods and the open order waits as it was.
+        Assert.Equal(knapsack, NonZero(Saved(_dir, "Player_Knapsack")));
+        if (!orders.Contains("\"isDone\":true")) Assert.Equal(orders, Saved(_dir, "OrderDesk_0").GetRawText());
     }
 }

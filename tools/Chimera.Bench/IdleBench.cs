@@ -14,8 +14,9 @@ using Chimera.Game.Production;
 namespace Chimera.Bench;
 
 /// <summary>
-/// The laboratory under load: map M open, every machine at its top stage, every belt, zone and storage full and the
-/// stand-in carrier playing. Prints <c>idle map=M logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the
+/// The laboratory under load: map M open, every machine at its top stage, every belt, zone and storage full, both
+/// money piles full, the truck loaded and the van working, and on map 1 both order desks open with every queue point
+/// taken and a customer walking in; the doctor plays it (--autoplay). Prints <c>idle map=M logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the
 /// frame loop's own cost; with --draw (a window at 540x960) logic_ms is still the frame's logic and p99_ms is taken
 /// over whole frames, drawing and presenting included. Bytes are those the main thread allocates per frame.
 /// </summary>
@@ -93,7 +94,8 @@ public static class IdleBench
     {
         int live = 0;
         foreach (var p in EngineObject.FindObjectsOfType<Product>()) live++;
-        return $"{live} goods, {Motions.count} moves running";
+        int customers = EngineObject.FindObjectsOfType<Customer>().Count;
+        return $"{live} goods, {customers} customers, {Motions.count} moves running";
     }
 
     /// <summary>Saves the lab as fully bought, opens it, and fills its belts, zones and storages.</summary>
@@ -116,7 +118,12 @@ public static class IdleBench
             SaveFile.Save(key, new EscalateData { unlock = true, stage = 1, schedule = 1 });
         SaveFile.Save(SaveKeyDef.GeneBox_Escalate, new EscalateData { unlock = true, stage = 10, schedule = 1 });
         SaveFile.Save(SaveKeyDef.MapSwitcher_0, new EscalateData { unlock = true, stage = 0, schedule = 1 });
-        AutoplayCarrier.requested = Environment.GetEnvironmentVariable("IDLE_BENCH_NO_AUTOPLAY") == null;
+        SaveFile.Save(SaveKeyDef.OrderDesk_1_Escalate, new EscalateData { unlock = true, stage = 0, schedule = 1 });
+        SaveFile.Save(SaveKeyDef.OrderBrain, new List<int> { 3, 3, 3, 4 });
+        SaveFile.Save(SaveKeyDef.CollectDesk, 5000);
+        SaveFile.Save(SaveKeyDef.CollectDesk_Map_0, 5000);
+        SaveFile.Save(SaveKeyDef.Truck_Storage, new Dictionary<ProductType, int> { [ProductType.PRO_JUICE] = 12, [ProductType.PRO_BURET] = 8 });
+        DoctorAutoplay.requested = Environment.GetEnvironmentVariable("IDLE_BENCH_NO_AUTOPLAY") == null;
         SceneManager.LoadSceneImmediate("IdleGame");
         Runtime.AddSystem(FramePhase.BeginFrame, FillOnce);
     }
@@ -161,6 +168,27 @@ public static class IdleBench
             var station = GameObject.Find($"Map_1/Producer{f}").GetComponent<ProducerBrain>();
             Fill(station.stuffStorage, "White");
             Fill(station.productStorage, f switch { "F5" => "Orange", "F6" => "Green", _ => "Blue" });
+        }
+        // Every queue point of both desks taken, and one more customer on the way in.
+        var brain = EngineObject.FindObjectOfType<OrderBrain>(true);
+        if (brain != null && brain.customerNest != null)
+        {
+            foreach (var desk in brain.desks)
+            {
+                if (desk == null || !desk.gameObject.activeInHierarchy) continue;
+                while (desk.GetRemainEmptyPointCount() > 0)
+                {
+                    var c = brain.customerNest.CreateCustomer(new List<Transform>(brain.lstEnterPoint));
+                    if (c == null || !desk.AddQueue(c)) break;
+                    c.transform.position = desk.lstQueuePoint[desk.lstQueuePoint.Count - 1].point.position;
+                }
+            }
+            brain.SmartCreateCustomer();
+            if (brain.currentCustomer == null)
+            {
+                var walker = brain.customerNest.CreateCustomer(new List<Transform>(brain.lstEnterPoint));
+                if (walker != null) brain.currentCustomer = walker;
+            }
         }
         var chain = EngineObject.FindObjectOfType<WhiteProducer>();
         Fill(chain.whiteStorage, "White");

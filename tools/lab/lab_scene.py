@@ -8,6 +8,7 @@ the ones the game reads.
 """
 import json
 import os
+import sys
 
 import lab_screens
 
@@ -119,7 +120,7 @@ PRODUCTS = {
     "Green": ("PRO_GREEN", None, "Cube", (0.36, 0.36, 0.36), "#45d46a"),
     "Blue": ("PRO_BLUE", None, "Cube", (0.36, 0.36, 0.36), "#3a7bff"),
 }
-WORTH = {"Gene": 1, "Box": 2, "Ball": 4, "Juice": 8}
+WORTH = {"Gene": 1, "Box": 1, "Ball": 2, "Juice": 8}
 
 
 def product_templates():
@@ -230,7 +231,8 @@ def product_belt(name, start, step, count, source=None, types=(), speed=2.0, y=0
         prim("Strip", "Cube", (cx, 0.22 - y, cz), (length, 0.3, 0.8) if along_x else (0.8, 0.3, length), DARK)])
 
 
-def storage(path, pos, points, types=(), pickable=False, capacity=None, size=(1.6, 1.0, 1.6), color="#cfd6de", plate=(1.5, 0.08, 1.1), reach=True):
+def storage(path, pos, points, types=(), pickable=False, capacity=None, size=(1.6, 1.0, 1.6), color="#cfd6de", plate=(1.5, 0.08, 1.1), reach=True,
+            stand=None):
     """Slot points on a floor plate; with `reach`, a trigger for carriers (a carrier then trades with it both ways)."""
     name = path.split("/")[-1]
     pts = [obj(f"P{i}", pos=p) for i, p in enumerate(points)]
@@ -239,7 +241,8 @@ def storage(path, pos, points, types=(), pickable=False, capacity=None, size=(1.
                                             "_setPickable": pickable, "_isRearrange": True, "_lstTypes": list(types)}}]
     if reach:
         comps.append(trigger(size))
-    return obj(name, pos=pos, comps=comps, children=[prim("Plate", "Cube", (0, 0.04, 0), plate, color)] + pts)
+    extra = [obj("Stand", pos=stand)] if stand else []
+    return obj(name, pos=pos, comps=comps, children=[prim("Plate", "Cube", (0, 0.04, 0), plate, color)] + pts + extra)
 
 
 def grid_points(cols, rows, dx, dz, y=0.3):
@@ -302,6 +305,8 @@ def assets():
         for f, u, s in (("F5", 2000, 3000), ("F6", 3000, 4500), ("F7", 4000, 6000))
     }
     a["gene_box"] = asset("Escalate_GeneBox", {"unlockSpend": 0, "lstStageSpend": [1500 + 1000 * i for i in range(11)]})
+    a["desk_lock"] = asset("Escalate_OrderDesk_1", {"unlockSpend": 5000, "lstStageSpend": [0]})
+    lab_world.assets(a)
     return a
 
 
@@ -355,41 +360,26 @@ def scene(a):
         {"type": "Light", "fields": {"type": "Directional", "color": "#fff4e0", "intensity": 1.0}}]))
     roots.append(obj("RenderSettings", comps=[{"type": "SceneRenderSettings", "fields": {
         "ambientLight": "#8a9bb8", "fog": True, "fogColor": "#d8f0ff", "fogStartDistance": 40, "fogEndDistance": 150}}]))
-    roots.append(prim("LabFloor", "Plane", (0, 0, 4), (2.4, 1, 4.0), FLOOR))
+    solid = [{"type": "BoxCollider", "fields": {}}]
+    roots.append(prim("LabFloor", "Plane", (0, 0, 4), (2.4, 1, 4.0), FLOOR,
+                      comps=[{"type": "BoxCollider", "fields": {"size": [10, 0.2, 10], "center": [0, -0.1, 0]}}]))
     roots.append(obj("Walls", children=[
-        prim("Back", "Cube", (0, 1.6, 17.6), (21.5, 3.2, 0.4), "#f4f1ec"),
+        prim("Back", "Cube", (0, 1.6, 17.6), (21.5, 3.2, 0.4), "#f4f1ec", comps=solid),
         prim("BackBand", "Cube", (0, 3.25, 17.6), (21.5, 0.2, 0.5), "#8fd8ff"),
-        prim("Left", "Cube", (-10.6, 1.0, 3), (0.4, 2.0, 29.5), "#f4f1ec"),
-        prim("Right", "Cube", (10.6, 1.0, 3), (0.4, 2.0, 29.5), "#f4f1ec"),
+        prim("Left", "Cube", (-10.6, 1.0, 3), (0.4, 2.0, 29.5), "#f4f1ec", comps=solid),
+        prim("Right", "Cube", (10.6, 1.0, 3), (0.4, 2.0, 29.5), "#f4f1ec", comps=solid),
     ]))
     roots.append(obj("IdleGameCfg", comps=[{"type": "IdleGameCfg", "fields": {"_produceSpeed": 1, "lstSellPrice": [2, 3, 4, 5, 6, 8, 10, 12, 15]}}]))
-    prewarm = {"Gene": 24, "Box": 24, "Ball": 24, "Juice": 24, "Cyan": 8, "Purple": 8, "White": 16, "Orange": 10, "Green": 10, "Blue": 10}
-    roots.append(obj("Pools", comps=[{"type": "PoolSet", "fields": {"pools": [{"template": good(n), "prewarm": c} for n, c in prewarm.items()]}}]))
+    prewarm = {"Gene": 40, "Box": 24, "Ball": 24, "Juice": 24, "Cyan": 8, "Purple": 8, "White": 16, "Orange": 10, "Green": 10, "Blue": 10}
+    pools = [{"template": good(n), "prewarm": c} for n, c in prewarm.items()]
+    pools += [{"template": template("Prefabs/Lab/Coin"), "prewarm": 40}, {"template": template("Prefabs/Lab/Bullion"), "prewarm": 24}]
+    roots.append(obj("Pools", comps=[{"type": "PoolSet", "fields": {"pools": pools}}]))
 
-    # -- the carrier that stands in for the doctor
-    knap_points = [[0, 0.9 + 0.3 * i, -0.55] for i in range(8)]
-    roots.append(obj("Doctor", pos=(0, 0, -6), tag="Player", comps=[
-        {"type": "Doctor"},
-        {"type": "Porter", "fields": {"_knapsack": ref("Doctor/Knapsack"), "_knapsackId": "Player_Knapsack",
-                                      "_lstPref": [a[n] for n in ("Gene", "White", "Box", "Ball", "Juice")],
-                                      "_pickParam": tween(0.2), "_placeParam": tween(0.25), "_maxDepositCount": 8}},
-        trigger((3.0, 1.6, 3.0), (0, 0.8, 0)),
-        {"type": "PhysicsBody", "fields": {"isKinematic": True, "useGravity": False}},
-        {"type": "PathAgent", "fields": {"speed": 4.5, "angularSpeed": 720, "stoppingDistance": 0.08}},
-        {"type": "AutoplayCarrier", "fields": {
-            "porter": ref("Doctor"), "agent": ref("Doctor"),
-            "takers": [ref("Map_0/GeneMachine/Intake"), ref("Map_1/WhiteChain/GeneIntake"),
-                       ref("Map_1/ProducerF5/Unlocked/Intake"), ref("Map_1/ProducerF6/Unlocked/Intake"), ref("Map_1/ProducerF7/Unlocked/Intake")],
-            "sources": [ref("Hall/AutoMachine/Points"), ref("Map_1/WhiteChain/WhiteStorage")]}}],
-        children=[
-            prim("Body", "Capsule", (0, 0.75, 0), (0.7, 0.45, 0.7), "#ffffff"),
-            prim("Head", "Sphere", (0, 1.55, 0), (0.62, 0.62, 0.62), "#f3c9a8"),
-            prim("Coat", "Cube", (0, 0.95, 0.18), (0.62, 0.5, 0.22), "#7fc8ff"),
-            obj("Knapsack", comps=[{"type": "Storage", "fields": {
-                "_lstPoint": [ref(f"Doctor/Knapsack/P{i}") for i in range(8)], "_rotParam": tween(0.2, "OutQuad", [0, 0, 0]),
-                "_maxDepositCount": 8, "_isRearrange": True, "_lstTypes": ["PRO_GENE", "PRO_WHITE"]}}],
-                children=[obj(f"P{i}", pos=p) for i, p in enumerate(knap_points)]),
-        ]))
+    # -- the doctor, its joystick and the van
+    roots.append(lab_world.joystick())
+    roots.extend(lab_world.puppet_services())
+    roots.append(lab_world.doctor(a))
+    roots.append(lab_world.van(a))
 
     # -- the map manager
     roots.append(obj("Lab", comps=[{"type": "MapManager", "fields": {
@@ -423,7 +413,7 @@ def scene(a):
         obj("Spots", children=[obj(n, pos=p) for n, p in (
             ("Truck", (6.5, 0, -9)), ("MoneyDesk", (3, 0, -9.5)), ("CollectDesk", (6, 0, -5.5)), ("OrderDesk_0", (-1, 0, -9.5)),
             ("OrderDesk_1", (-3.5, 0, -9.5)), ("Portal", (0, 0, -11)), ("Van", (3.5, 0, -4.2)), ("RewardPile", (-2.5, 0, -6.5)))]),
-    ])
+    ] + lab_world.hall(a, blocks_hall))
     roots.append(hall)
     roots.append(map0(a, blocks_hall + blocks0))
     roots.append(map1(a, blocks_hall + blocks1))
@@ -468,6 +458,7 @@ def zone(path, x, z):
     belt = slot_belt(path, "BaseConveyorBelt", (0, 0), (0, 0), 0, flow=False, strip=False)
     belt["children"] = [obj(f"Slot{i}", pos=(sx, 0.35, sz)) for i, (sx, sz) in enumerate(slots)]
     belt["children"].append(prim("Plate", "Cube", (x, 0.04, z), (1.2, 0.08, 1.7), "#d7dbe3"))
+    belt["children"].append(obj("Stand", pos=(x, 0, z - 1.5)))
     belt["components"][0]["fields"]["lstPoint"] = [ref(f"{path}/Slot{i}") for i in range(len(slots))]
     belt["components"][0]["fields"]["pointLenth"] = len(slots)
     return belt
@@ -509,7 +500,7 @@ def map0(a, blocks):
         pad("Pad", (3.2, 0, -3.6)),
     ])
     output_zone = obj("OutputZone", pos=(-3.9, 0, 0.8), children=[prim("Plate", "Cube", (0, 0.04, 0), (1.7, 0.08, 1.1), "#e8d4bd")] +
-                      [obj(f"P{i}", pos=p) for i, p in enumerate(out_points)])
+                      [obj(f"P{i}", pos=p) for i, p in enumerate(out_points)] + [obj("Stand", pos=(0, 0, -1.3))])
     tank = f"{m}/GeneTank"
     gene_tank = obj("GeneTank", pos=(-8.6, 0, 4.4), comps=[
         {"type": "GeneTank", "fields": {"_tankConfig": a["tank"], "_iconBoard": ref(f"{tank}/Board"), "_icon": ref(f"{tank}/Board/Icon"),
@@ -577,7 +568,9 @@ def map0(a, blocks):
         "_lstStuffPref": [good("Box"), good("Ball"), good("Juice")],
         "_lstJuiceZone": [ref(f"{belts}/JuiceZone/Slot{i}") for i in range(6)],
         "_lstBallZone": [ref(f"{belts}/BallZone/Slot{i}") for i in range(6)]}}])
-    return obj(m, comps=[nav_grid(blocks)], children=[gene, output_zone, gene_tank, belts_obj] + discharges + [line_box, line_juice, switch, ts])
+    extra = lab_world.map0(a, blocks)
+    return obj(m, comps=[nav_grid(blocks)], children=[gene, output_zone, gene_tank, belts_obj] + discharges + [line_box, line_juice, switch, ts]
+               + extra + [lab_world.solids(blocks)])
 
 
 # ---------------------------------------------------------------- map 1: the white chain and three producers
@@ -604,13 +597,15 @@ def producer_station(m, f, x, formula, color, a, blocks):
         # Carriers give whites through a receiver; the input storage itself is out of their reach, so they never take them back.
         storage(f"{un}/In", (0, 0, 5.4 - z), grid_points(2, 2, 0.5, 0.5), types=["PRO_WHITE"], reach=False),
         obj("Intake", pos=(0, 0, 5.4 - z), comps=[
-            {"type": "Receiver", "fields": {"_depositObj": ref(f"{un}/In"), "_lstTypes": ["PRO_WHITE"]}}, trigger((1.6, 1.0, 1.4))]),
+            {"type": "Receiver", "fields": {"_depositObj": ref(f"{un}/In"), "_lstTypes": ["PRO_WHITE"]}}, trigger((1.6, 1.0, 1.4))],
+            children=[obj("Stand", pos=(0, 0, -0.8))]),
         product_belt("Belt", (x, 6.3), (0, 0.7), 3, source=f"{un}/In", types=["PRO_WHITE"], parent=(x, z)),
         obj("Machine", comps=[
             {"type": "Producer", "fields": {"formula": formula, "withdrawObj": ref(f"{un}/Belt"), "depositObj": ref(f"{un}/Out"),
                                             "depleteRatio": 1, "_createParam": tween(0.3), "timer": ref(f"{un}/Machine")}},
             {"type": "TimerTrigger", "fields": {"_timing": 3.0, "_spacingTime": 3.0}}], children=models),
-        storage(f"{un}/Out", (0, 0, 10.6 - z), grid_points(4, 2, 0.4, 0.45), size=(1.8, 1.0, 1.1), plate=(1.7, 0.08, 1.0), reach=False),
+        # Carriers take the coloured goods from here (the producer only ever fills it).
+        storage(f"{un}/Out", (0, 0, 10.6 - z), grid_points(4, 2, 0.4, 0.45), size=(1.8, 1.0, 1.1), plate=(1.7, 0.08, 1.0), stand=(0, 0, 1.3)),
         label("Stage", (0, 2.3, 0), "", 28, "#ffffff"),
     ])
     return obj(f"Producer{f}", pos=(x, 0, z), comps=[
@@ -658,7 +653,7 @@ def map1(a, blocks):
         obj("WhiteMover", comps=[{"type": "AutomaticStorage", "fields": {"_withDrawObj": ref(f"{wc}/WhiteBelt"),
                                                                          "_depositObj": ref(f"{wc}/WhiteStorage"), "_moveParam": tween(0.25)}}]),
         # No types of its own: its mover fills it with [ANYTYPE], which carriers cannot give it (they only take whites from it).
-        storage(f"{wc}/WhiteStorage", (6.8, 0, 9.5), grid_points(4, 2, 0.4, 0.45), size=(2.0, 1.0, 1.4), plate=(1.8, 0.08, 1.1)),
+        storage(f"{wc}/WhiteStorage", (6.8, 0, 9.5), grid_points(4, 2, 0.4, 0.45), size=(2.0, 1.0, 1.4), plate=(1.8, 0.08, 1.1), stand=(0, 0, 1.7)),
     ])
     stations = [producer_station(m, fk, x, f[fo], col, a, blocks) for fk, x, fo, col in
                 (("F5", -5.0, "WhiteOrange", "#ff8a2b"), ("F6", -1.0, "WhiteGreen", "#45d46a"), ("F7", 3.0, "WhiteBlue", "#3a7bff"))]
@@ -682,7 +677,12 @@ def map1(a, blocks):
         obj("Gate", children=[prim("PostL", "Cube", (-1.2, 1.3, 0), (0.35, 2.6, 0.35), "#f2ecd9"),
                               prim("PostR", "Cube", (1.2, 1.3, 0), (0.35, 2.6, 0.35), "#f2ecd9"),
                               prim("Top", "Cube", (0, 2.75, 0), (2.8, 0.35, 0.4), "#e86a7a")])])
-    return obj(m, comps=[nav_grid(blocks)], children=[chain] + stations + [gene_box, door])
+    extra = lab_world.map1(a, blocks)
+    return obj(m, comps=[nav_grid(blocks)], children=[chain] + stations + [gene_box, door] + extra + [lab_world.solids(blocks)])
+
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import lab_world  # noqa: E402  (the idle world's part; it uses the helpers above)
 
 
 def main():

@@ -19,17 +19,17 @@ BOOSTS = {
     "AddGene": ("AddGene", ICON["gene"], ICON["gene"], "一堆基因罐", "", "#2fd3c6", 45,
                 [(-8.6, -8.2), (-1.2, -3.2), (8.6, -11.2)]),
     "BuffMoveSpeed": ("BuffMoveSpeed", ICON["shoe"], ICON["shoe"], "行动速度", "3", "#ff6fae", 70,
-                      [(4.6, -2.6), (-8.6, -11.0), (1.6, -11.6)]),
+                      [(4.6, -2.6), (-5.6, -8.8), (4.6, -11.4)]),
     "BuffProduceSpeed": ("BuffProduceSpeed", ICON["clock"], ICON["clock"], "生产速率", "3", "#4aa8ff", 95,
-                         [(8.6, -7.2), (-3.0, -2.6), (-6.2, -7.4)]),
+                         [(8.8, -5.0), (-3.0, -2.6), (-6.6, -7.6)]),
 }
 INTERVAL = 90
 UNATTENDED = 30
 
 # Upgrade pads: (name, position, the object whose table the pad shows)
-PADS = [("DoctorPad", (-1.8, 0, -6.0), "Doctor"),
-        ("TruckPad", (4.6, 0, -8.2), "Hall/Spots/Truck"),
-        ("VanPad", (3.5, 0, -2.7), "Hall/Spots/Van")]
+PADS = [("DoctorPad", (-1.8, 0, -5.0), "Doctor"),
+        ("TruckPad", (5.4, 0, -7.2), "Map_0/Truck"),
+        ("VanPad", (1.8, 0, -3.4), "Van")]
 PAD_WAIT = 1.5
 
 
@@ -115,7 +115,7 @@ def objects():
                         "lstPoint": [{"ref": f"AdGains/{name}/P{i}"} for i in range(len(spots))]})
     roots = [
         {"name": "AdGains", "components": [{"type": "AdGainSystem", "fields": {"_lstCreateInfo": entries}}], "children": points},
-        {"name": "UpgradePads", "children": [
+        {"name": "UpgradePads", "components": [{"type": "IdleScreensAutoplay"}], "children": [
             {"template": "Prefabs/Lab/UpgradePad", "name": n, "position": list(p), "components": [
                 {"type": "IncreaseAdButton", "fields": {"_timer": {"ref": f"UpgradePads/{n}"}, "_slider": {"ref": f"UpgradePads/{n}/Bar"},
                                                         "_sendObject": {"ref": target}}}]}
@@ -150,16 +150,17 @@ ALWAYS = _view(["gameinfo", "idleStage"], "Greater", -1)
 CARRIES_GENES = _save(["Player_Knapsack", "PRO_GENE"], "Greater", 0)
 GENES_FED = _view(["machine_genetobox", "outputCount"], "Greater", 0)
 CARRIES_BOXES = _save(["Player_Knapsack", "PRO_BOX"], "Greater", 0)
-SOLD = _view(["truck", "sellCount"], "Greater", 0)
+# The truck's sale count is zeroed by the pay-out into the money desk, whose coins the doctor collects.
+SOLD = [_view(["truck", "sellCount"], "Greater", 0), _or(_save(["CollectDesk_Map_0"], "Greater", 0)), _or(_view(["knapsack", "Money"], "Greater", 0))]
 HAS_MONEY = _view(["knapsack", "Money"], "Greater", 0)
 
 # name, start list, stop list, point, arrow
 PRIMARY = [
     ("PickGenes", [ALWAYS], [CARRIES_GENES, _or(GENES_FED)], "Hall/AutoMachine/Points", True),
     ("FeedGeneMachine", [ALWAYS], [GENES_FED], "Map_0/GeneMachine/Intake", True),
-    ("TakeBoxes", [ALWAYS], [CARRIES_BOXES, _or(SOLD)], "Map_0/OutputZone", True),
-    ("SellAtTruck", [ALWAYS], [SOLD], "Hall/Spots/Truck", True),
-    ("CollectDesk", [ALWAYS], [HAS_MONEY], "Hall/Spots/CollectDesk", True),
+    ("TakeBoxes", [ALWAYS], [CARRIES_BOXES] + [_or(r) for r in SOLD], "Map_0/OutputZone", True),
+    ("SellAtTruck", [ALWAYS], SOLD, "Map_0/Truck", True),
+    ("CollectDesk", [ALWAYS], [HAS_MONEY], "Map_0/CollectDesk_Map_0", True),
     ("BuyBoxToBall1", [_view(["knapsack", "Money"], "Greater", 149)], [_view(["machine_boxtoball_1", "isUnlock"], "Bool", True)],
      "Map_0/LineBox/Station1/Pad", True),
     ("BuyBallToJuice1", [_view(["knapsack", "Money"], "Greater", 399)], [_view(["machine_balltojuice_1", "isUnlock"], "Bool", True)],
@@ -168,7 +169,7 @@ PRIMARY = [
      "Map_0/MapSwitch/Pad", True),
 ]
 BRANCH = [
-    ("CollectCoins", [_save(["CollectDesk_Map_0"], "Greater", 0)], [_save(["CollectDesk_Map_0"], "Less", 1)], "Hall/Spots/CollectDesk", True),
+    ("CollectCoins", [_save(["CollectDesk_Map_0"], "Greater", 0)], [_save(["CollectDesk_Map_0"], "Less", 1)], "Map_0/CollectDesk_Map_0", True),
     ("FeedGenes", [CARRIES_GENES], [_save(["Player_Knapsack", "PRO_GENE"], "Less", 1)], "Map_0/GeneMachine/Intake", True),
 ]
 

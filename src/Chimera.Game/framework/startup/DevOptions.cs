@@ -41,6 +41,7 @@ public static class DevOptions
     {
         IdleCoins = 0;
         _coinsGiven = false;
-        IdleWorld.AutoplayCarrier.requested = false;
+        IdleWorld.DoctorAutoplay.requested = false;
+        IdleWorld.Doctor.cameraOn = null;
     }
 }

@@ -1,5 +1,6 @@
 using Chimera.Engine;
 using Chimera.Engine.Navigation;
+using Chimera.Engine.Physics;
 using Chimera.Engine.Rendering;
 using Chimera.Engine.UI;
 
@@ -7,8 +8,8 @@ namespace Chimera.Game.Production;
 
 /// <summary>
 /// The root of one map. Both maps stay alive (their machines keep listening and working); the map that is not open
-/// is hidden: nothing under it is drawn (meshes and world-space bars, labels and images), its walkable grid is off,
-/// and carriers and pads ignore what lies under it.
+/// is hidden: nothing under it is drawn (meshes and world-space bars, labels and images), its walkable grid and its
+/// solid colliders (walls of machines the doctor walks against) are off, and carriers and pads ignore what lies under it.
 /// </summary>
 public sealed class MapRoot : Component
 {
@@ -16,6 +17,7 @@ public sealed class MapRoot : Component
     readonly List<Component> _off = new();
     readonly List<Renderer> _scan = new();
     readonly List<WorldUI> _scanUi = new();
+    readonly List<Collider> _scanSolid = new();
     bool _hidden;
 
     public bool isHidden => _hidden;
@@ -84,6 +86,16 @@ public sealed class MapRoot : Component
             _off.Add(w);
         }
         _scanUi.Clear();
+        _scanSolid.Clear();
+        gameObject.GetComponentsInChildren(true, _scanSolid);
+        for (int i = 0; i < _scanSolid.Count; i++)
+        {
+            var c = _scanSolid[i];
+            if (!c.enabled || c.isTrigger) continue;
+            c.enabled = false;
+            _off.Add(c);
+        }
+        _scanSolid.Clear();
     }
 
     protected override void OnDestroy() => Hidden.Remove(this);

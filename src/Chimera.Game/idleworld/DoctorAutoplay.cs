@@ -2,16 +2,21 @@ using System.Globalization;
 using System.Numerics;
 using Chimera.Engine;
 using Chimera.Engine.Navigation;
+using Chimera.Engine.Rendering;
 using Chimera.Game.Framework;
 using Chimera.Game.GameState;
 using Chimera.Game.Production;
 
 namespace Chimera.Game.IdleWorld;
 
-// Stand-in until the idle world's doctor lands: with --autoplay the doctor's carrier plays the lab by itself. It walks
-// the grid to the cheapest pad whose step the wallet covers, else takes what it carries to a taker, else fetches from
-// the fullest source whose goods have a taker; it closes waiting screens after 2 s and logs a summary every 10 s.
-public class AutoplayCarrier : Component
+/// <summary>
+/// With --autoplay the doctor plays the lab by itself, walking only through its joystick's axes along paths of the
+/// walkable grid. It collects a money desk that holds coins, pays the cheapest pad whose step the wallet covers, takes
+/// what it carries to a taker (the truck, an order desk that wants it, a machine), else fetches from the fullest
+/// source whose goods have a taker. It never walks into the portal (its cells are off the grid). It closes waiting
+/// screens after 2 s and logs a summary every 10 s. Other drivers extend it through <see cref="planners"/>.
+/// </summary>
+public class DoctorAutoplay : Component
 {
     /// <summary>Set by the command line (--autoplay) before the game starts.</summary>
     public static bool requested;
@@ -21,12 +26,27 @@ public class AutoplayCarrier : Component
     const float Reach = 0.15f;
     const float GiveUpAfter = 4f;
 
+    /// <summary>How close a path corner counts as reached.</summary>
+    const float CornerReach = 0.3f;
+
     public Porter porter;
-    public PathAgent agent;
+    public Joystick joystick;
     public List<GameObject> takers = new();
     public List<GameObject> sources = new();
+    public List<MoneyCollectDesk> moneyDesks = new();
+    /// <summary>Desks holding fewer coins than this wait while there is other work.</summary>
+    public int collectAt = 30;
 
-    enum Job { None, Pad, StepOff, Deliver, Fetch, Wait }
+    /// <summary>
+    /// Extra jobs other parts of the lab add (tried before the built-in ones, in order): each answers a place to walk
+    /// to, or null for nothing to do; the driver walks there and stays until the planner's <c>done</c> says so (or
+    /// 6 s pass). Planners run on the main thread once per plan.
+    /// </summary>
+    public static readonly List<Func<DoctorAutoplay, AutoplayGoal?>> planners = new();
+
+    public enum Job { None, Pad, StepOff, Deliver, Fetch, Collect, Extra, Wait }
+
+    public Job job => _job;
 
     Job _job;
     Vector3 _goal;
@@ -52,7 +72,7 @@ public class AutoplayCarrier : Component
 
     protected override void Start()
     {
-        if (!requested || porter == null || agent == null)
+        if (!requested || porter == null || joystick == null)
         {
             enabled = false;
             return;
@@ -63,12 +83,13 @@ public class AutoplayCarrier : Component
         Message.AddListener(MsgType.GAME_IDLE_PAUSE, _onPause);
         _startTime = Time.time;
         _nextSummary = _startTime + SummaryInterval;
-        Log.Info($"autoplay: the carrier plays the lab ({_upgrades.Count + _escalates.Count} progressions, {takers.Count} takers, {sources.Count} sources)");
+        Log.Info($"autoplay: the doctor plays the lab ({_upgrades.Count + _escalates.Count} progressions, {takers.Count} takers, {sources.Count} sources, {moneyDesks.Count} money desks)");
     }
 
     protected override void OnDestroy()
     {
         if (_onPause != null) Message.RemoveListener(MsgType.GAME_IDLE_PAUSE, _onPause);
+        joystick?.StopDriving();
     }
 
     protected override void Update()
@@ -84,7 +105,98 @@ public class AutoplayCarrier : Component
         _jobTime += Time.deltaTime;
         if (_job == Job.None || _job == Job.Wait && _jobTime > 0.5f) Plan();
         else Work();
+        Steer();
     }
+
+    // ----- walking through the stick
+
+    readonly NavPath _path = new();
+    int _corner;
+    bool _walking;
+    Vector3 _lastPos;
+    float _stuckTime;
+
+    void WalkTo(Vector3 goal)
+    {
+        _walking = false;
+        _corner = 0;
+        _stuckTime = 0;
+        var grid = NavGrid.FindFor(transform.position) ?? NavGrid.FindFor(goal);
+        if (grid == null) return;
+        // The carrier takes whatever it passes within reach of: the way keeps clear of stores whose goods are not wanted.
+        AvoidUnwanted(grid, goal);
+        bool found = grid.FindPath(transform.position, goal, _path);
+        for (int i = 0; i < _avoided.Count; i++) grid.SetBlocked(_avoided[i].x, _avoided[i].z, false);
+        _avoided.Clear();
+        if (!found || _path.corners.Count == 0) return;
+        _walking = true;
+        _lastPos = transform.position;
+    }
+
+    /// <summary>Distance from a store within which walking past it takes from it.</summary>
+    public float avoidRadius = 2.4f;
+    readonly List<(int x, int z)> _avoided = new();
+
+    void AvoidUnwanted(NavGrid grid, Vector3 goal)
+    {
+        foreach (var s in sources)
+        {
+            if (!Open(s) || s.GetComponent<Storage>() is not { productCount: > 0 } store) continue;
+            var at = s.transform.position;
+            if (Vector2.Distance(Flat(at), Flat(goal)) < avoidRadius + 0.5f || Offered(s) > 0 || !Grabs(store)) continue;
+            if (!grid.WorldToCell(at, out int cx, out int cz)) continue;
+            int r = (int)MathF.Ceiling(avoidRadius / grid.cellSize);
+            for (int z = cz - r; z <= cz + r; z++)
+                for (int x = cx - r; x <= cx + r; x++)
+                {
+                    if (!grid.IsWalkable(x, z)) continue;
+                    var c = grid.CellCenter(x, z);
+                    if (Vector2.Distance(Flat(c), Flat(at)) > avoidRadius) continue;
+                    grid.SetBlocked(x, z, true);
+                    _avoided.Add((x, z));
+                }
+        }
+    }
+
+    // Whether the knapsack would take something this store holds.
+    bool Grabs(Storage store)
+    {
+        var want = porter.knapsack.lstTypes;
+        var held = store.products;
+        for (int i = 0; i < held.Count; i++) if (held[i] != null && ProductTypes.Holds(want, held[i].type)) return true;
+        return false;
+    }
+
+    /// <summary>Tilts the stick toward the next corner of the path, seen from the camera; upright when there.</summary>
+    void Steer()
+    {
+        if (!_walking || _job == Job.Wait)
+        {
+            joystick.Drive(0, 0);
+            return;
+        }
+        var pos = transform.position;
+        while (_corner < _path.corners.Count && Flat(_path.corners[_corner] - pos).Length() <= CornerReach) _corner++;
+        if (_corner >= _path.corners.Count)
+        {
+            _walking = false;
+            joystick.Drive(0, 0);
+            return;
+        }
+        // Pushed against something that the grid does not know: try a new path after a while.
+        _stuckTime = Flat(pos - _lastPos).Length() < 0.002f ? _stuckTime + Time.deltaTime : 0;
+        _lastPos = pos;
+        if (_stuckTime > 1.5f)
+        {
+            WalkTo(_goal);
+            if (!_walking) return;
+        }
+        var d = Flat(_path.corners[_corner] - pos);
+        float camYaw = Camera.main != null ? Camera.main.transform.eulerAngles.Y : 0;
+        float angle = MathF.Atan2(d.X, d.Y) - camYaw * MathEx.Deg2Rad;
+        joystick.Drive(MathF.Sin(angle), MathF.Cos(angle));
+    }
+
 
     // ----- the waiting screens: the pause a purchase starts and the windows that wait for a tap
 
@@ -118,7 +230,7 @@ public class AutoplayCarrier : Component
             return;
         }
         int money = IdleInfoManager.Inst.GetKnapsack(StuffType.Money);
-        if (PlanPad(money) || PlanDeliver() || PlanFetch()) return;
+        if (PlanExtra() || PlanCollect(collectAt) || PlanPad(money) || PlanDeliver() || PlanFetch() || PlanCollect(1)) return;
         Begin(Job.Wait, transform.position);
     }
 
@@ -129,7 +241,39 @@ public class AutoplayCarrier : Component
         _jobTime = 0;
         _quietTime = 0;
         _arrived = false;
-        if (job != Job.Wait) agent.SetDestination(goal);
+        if (job != Job.Wait) WalkTo(goal);
+        else _walking = false;
+    }
+
+    MoneyCollectDesk _desk;
+    AutoplayGoal? _extra;
+
+    bool PlanCollect(int least)
+    {
+        MoneyCollectDesk best = null;
+        foreach (var d in moneyDesks)
+        {
+            if (d == null || !Open(d.gameObject) || d.moneyCount < least) continue;
+            if (best == null || d.moneyCount > best.moneyCount) best = d;
+        }
+        if (best == null) return false;
+        _desk = best;
+        Log.Debug($"autoplay: collects {best.dataKey} ({best.moneyCount} coins)");
+        Begin(Job.Collect, StandPoint(best.gameObject));
+        return true;
+    }
+
+    bool PlanExtra()
+    {
+        foreach (var planner in planners)
+        {
+            var goal = planner(this);
+            if (goal == null) continue;
+            _extra = goal;
+            Begin(Job.Extra, goal.Value.position);
+            return true;
+        }
+        return false;
     }
 
     bool PlanPad(int money)
@@ -185,6 +329,7 @@ public class AutoplayCarrier : Component
     Vector3 StepOffPoint(Vector3 pad)
     {
         var grid = NavGrid.FindFor(pad);
+        if (grid == null) return pad + StepOffs[0];
         // Far enough that the carrier's reach leaves the pad's volume.
         foreach (var d in StepOffs)
             if (grid != null && grid.WorldToCell(pad + d, out int x, out int z) && grid.IsWalkable(x, z)) return pad + d;
@@ -197,14 +342,15 @@ public class AutoplayCarrier : Component
         float bestD = float.MaxValue;
         foreach (var t in takers)
         {
-            if (!Open(t) || t.GetComponent<IDeposit>() is not { } d || !Accepts(d)) continue;
+            if (!Open(t) || !OnGrid(t) || t.GetComponent<IDeposit>() is not { } d || !Accepts(d)) continue;
             float dist = Vector3.Distance(transform.position, t.transform.position);
             if (dist < bestD) (best, bestD) = (t, dist);
         }
         if (best == null) return false;
         _target = best;
+        _lastCount = porter.knapsack.productCount;
         Log.Debug($"autoplay: takes its goods to {best.name}");
-        Begin(Job.Deliver, best.transform.position);
+        Begin(Job.Deliver, StandPoint(best));
         return true;
     }
 
@@ -224,9 +370,20 @@ public class AutoplayCarrier : Component
         _target = best;
         _lastCount = bestN;
         Log.Debug($"autoplay: fetches from {best.name} ({bestN} goods)");
-        Begin(Job.Fetch, best.transform.position);
+        Begin(Job.Fetch, StandPoint(best));
         return true;
     }
+
+    /// <summary>Where to stand to reach an object: its child "Stand" when it has one, else the object itself.</summary>
+    public static Vector3 StandPoint(GameObject o)
+    {
+        var t = o.transform;
+        for (int i = 0; i < t.childCount; i++) if (t.GetChild(i).name == "Stand") return t.GetChild(i).position;
+        return t.position;
+    }
+
+    // A taker that has left the walkable grid (the truck on a trip) is not walked to.
+    static bool OnGrid(GameObject o) => NavGrid.FindFor(StandPoint(o)) != null;
 
     static bool Open(GameObject o) => o != null && o.activeInHierarchy && !MapRoot.IsHidden(o.transform);
 
@@ -267,8 +424,46 @@ public class AutoplayCarrier : Component
         return n;
     }
 
+    // Units of a product's type still worth fetching: what the order desks still want beyond what the doctor carries,
+    // or, for a machine or the truck with room for it now, one more while three slots stay free (the carrier takes a
+    // few more while it walks off), or one load when the doctor carries nothing for them. So the doctor can always take
+    // what an order wants and never fills up with goods that wait for each other.
+    int Wanted(Product sample)
+    {
+        var type = sample.type;
+        int want = 0;
+        bool other = false;
+        foreach (var t in takers)
+        {
+            if (!Open(t) || t.GetComponent<IDeposit>() is not { } d || !ProductTypes.HoldsOrAny(d.lstTypes, type)) continue;
+            if (d is not OrderDesk desk) { other |= d.CanDeposit(sample); continue; }
+            var items = desk.handleOrder?.lstItems;
+            if (items == null) continue;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i] != null && OrderItem.GetProductTypeFromURL(items[i].iconURL) == type) want += items[i].damand - items[i].current;
+        }
+        var bag = porter.knapsack;
+        want -= bag.GetProductCount(type);
+        if (want > 0) return want;
+        if (!other) return 0;
+        int cap = Math.Min(bag.maxDepositCount, porter.maxDepositCount);
+        int carriedForMachines = 0;
+        var held = bag.products;
+        for (int i = 0; i < held.Count; i++) if (held[i] != null && ForMachines(held[i].type)) carriedForMachines++;
+        return bag.productCount < cap - 3 || carriedForMachines == 0 && bag.productCount < cap ? 1 : 0;
+    }
+
+    // Whether a machine or the truck (not an order desk) on the open map takes this type.
+    bool ForMachines(ProductType type)
+    {
+        foreach (var t in takers)
+            if (Open(t) && t.GetComponent<IDeposit>() is { } d && d is not OrderDesk && ProductTypes.HoldsOrAny(d.lstTypes, type)) return true;
+        return false;
+    }
+
     bool HasTaker(Product p)
     {
+        if (Wanted(p) <= 0) return false;
         foreach (var t in takers)
             if (Open(t) && t.GetComponent<IDeposit>() is { } d && ProductTypes.HoldsOrAny(d.lstTypes, p.type)) return true;
         return false;
@@ -280,11 +475,11 @@ public class AutoplayCarrier : Component
     {
         if (!_arrived)
         {
-            if (Vector2.Distance(Flat(transform.position), Flat(_goal)) <= Reach + agent.stoppingDistance || agent.reached) _arrived = true;
-            else if (!agent.hasPath || _jobTime > 30f)
+            if (Vector2.Distance(Flat(transform.position), Flat(_goal)) <= Reach || !_walking && _path.corners.Count > 0 && _corner >= _path.corners.Count) _arrived = true;
+            else if (!_walking || _jobTime > 30f)
             {
-                Log.Debug($"autoplay: no way to {_goal}; plans again");
-                _job = Job.None;
+                Log.Debug($"autoplay: no way to {_goal}; waits and plans again");
+                Begin(Job.Wait, transform.position);
                 return;
             }
             else return;
@@ -298,8 +493,19 @@ public class AutoplayCarrier : Component
                 WorkPad();
                 break;
             case Job.Deliver:
-                if (_target == null || !Open(_target) || _target.GetComponent<IDeposit>() is not { } d || !Accepts(d)) Idle(0.6f);
-                else _quietTime = 0;
+                // A taker that moved off (the truck leaving on a trip) or stopped taking is given up.
+                if (_target == null || !Open(_target) || _target.GetComponent<IDeposit>() is not { } d || !Accepts(d)
+                    || Vector2.Distance(Flat(StandPoint(_target)), Flat(_goal)) > 1f) Idle(0.6f);
+                else if (porter.knapsack.productCount != _lastCount) { _lastCount = porter.knapsack.productCount; _quietTime = 0; }
+                else Idle(GiveUpAfter);
+                break;
+            case Job.Collect:
+                if (_desk == null || _desk.moneyCount <= 0) _job = Job.None;
+                else Idle(3f);
+                break;
+            case Job.Extra:
+                if (_extra?.done == null || _extra.Value.done()) _job = Job.None;
+                else Idle(6f);
                 break;
             case Job.Fetch:
                 var bag = porter.knapsack;
@@ -375,5 +581,18 @@ public class AutoplayCarrier : Component
         int map = MapManager.inst != null ? MapManager.inst.currentMapIndex : 0;
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci, $"autoplay: t={(int)(Time.time - _startTime)} map={map} money={IdleInfoManager.Inst.GetKnapsack(StuffType.Money)} bought={bought} gene={gene} box={box} ball={ball} juice={juice} white={white} colour={colour}");
+    }
+}
+
+/// <summary>A place the autoplay walks to for an extra job, and when that job is done.</summary>
+public readonly struct AutoplayGoal
+{
+    public readonly Vector3 position;
+    public readonly Func<bool> done;
+
+    public AutoplayGoal(Vector3 position, Func<bool> done)
+    {
+        this.position = position;
+        this.done = done;
     }
 }

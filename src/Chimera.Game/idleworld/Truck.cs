@@ -1,0 +1,256 @@
+using System.Numerics;
+using Chimera.Engine;
+using Chimera.Engine.Pools;
+using Chimera.Engine.Storage;
+using Chimera.Engine.Tweens;
+using Chimera.Engine.UI;
+using Chimera.Game.Framework;
+using Chimera.Game.GameState;
+using Chimera.Game.Production;
+
+namespace Chimera.Game.IdleWorld;
+
+/// <summary>
+/// The truck of the first map: it sells what is loaded into its storage one product at a time at its money desk
+/// (juice at today's price, other goods at their own worth), and after selling its load it closes its doors, drives
+/// off for a trip and comes back. Its load is saved under "Truck_Storage"; its trip time and load are upgradable
+/// properties saved under "TruckStage".
+/// </summary>
+public class Truck : Component, IUpgradableInfoSend
+{
+    [SerializeField] internal Transform _sellPoint;
+    [SerializeField] internal TweenParameter _sellParam = new() { duration = 0.4f };
+    [SerializeField] internal Vector3TweenParameter _carMoveParam = new() { duration = 1.2f, value = new Vector3(8, 0, 0) };
+    [SerializeField] internal Vector3TweenParameter _doorParam = new() { duration = 0.3f };
+    [SerializeField] internal Transform _leftDoor, _rightDoor;
+    [SerializeField] internal MoneyMonitor _moneyMonitor;
+    [SerializeField] internal Transform _moneySpritePoint;
+    [SerializeField] internal Vector3TweenParameter _moneyMoveParam = new() { duration = 0.8f, value = new Vector3(0, 1.5f, 0) };
+    [SerializeField] internal Vector3TweenParameter _moneyScaleParam = new() { duration = 0.8f, value = Vector3.One };
+    [SerializeField] internal Storage _storage;
+    [SerializeField] internal List<ProductType> _lstTypes = new();
+    [SerializeField] internal UpgradablePropertySO _propertySO;
+    [SerializeField] internal List<ProductSO> _lstProductSO = new();
+    [SerializeField] internal string _porpertiesKey = SaveKeyDef.TruckStage;
+    [SerializeField] internal MoneyCollectDesk _collectDesk;
+    [SerializeField] internal WorldSlider _slider;
+    [SerializeField] internal WorldLabel _takeCountTips;
+
+    [NonSerializedData] internal Vector3 _oriCarPos, _oriDoorAngle;
+    [NonSerializedData] internal bool _isDrive, _isSell;
+    [NonSerializedData] internal List<int> _lstPorpertiesStage;
+    [NonSerializedData] internal int _takeCount, _maxTakeCount;
+    [NonSerializedData] internal float _takeTime;
+    Action<object> _onPause, _onUpgrade;
+    Action<int> _onWorth;
+    string _shownText;
+
+    /// <summary>Trips made since the scene started.</summary>
+    public int trips { get; private set; }
+    public bool isDrive => _isDrive;
+    public Storage storage => _storage;
+    public int takeCount => _takeCount;
+    public int maxTakeCount => _maxTakeCount;
+
+    public List<int> lstPorpertiesStage
+    {
+        get => _lstPorpertiesStage ??= PropertyStages.Load(_porpertiesKey, _propertySO, saveDefault: true);
+        set
+        {
+            _lstPorpertiesStage = value;
+            SaveFile.Save(_porpertiesKey, value);
+        }
+    }
+
+    protected override void Awake()
+    {
+        _onWorth = DisplayVarietySprite;
+        if (_collectDesk != null) _collectDesk.onCreateWorth += _onWorth;
+        _onPause = _ => { };
+        _onUpgrade = OnPorpertyUpgrade;
+        Message.AddListener(MsgType.GAME_IDLE_PAUSE, _onPause);
+        Message.AddListener(MsgType.GAME_IDLE_PORPERTY_UPGREADE, _onUpgrade);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_collectDesk != null) _collectDesk.onCreateWorth -= _onWorth;
+        Message.RemoveListener(MsgType.GAME_IDLE_PAUSE, _onPause);
+        Message.RemoveListener(MsgType.GAME_IDLE_PORPERTY_UPGREADE, _onUpgrade);
+    }
+
+    protected override void Start()
+    {
+        _oriCarPos = transform.position;
+        if (_leftDoor != null) _oriDoorAngle = _leftDoor.localEulerAngles;
+        if (_slider != null) _slider.enabled = false;
+        SetProperties();
+        InitStorage();
+    }
+
+    public void SendUpgradableInfo() => PropertyStages.Send(_propertySO, lstPorpertiesStage);
+
+    void OnPorpertyUpgrade(object payload)
+    {
+        var stages = PropertyStages.FromUpgrade(_propertySO, payload);
+        if (stages == null) return;
+        lstPorpertiesStage = stages;
+        SetProperties();
+    }
+
+    public void SetProperties()
+    {
+        var stages = lstPorpertiesStage;
+        _takeTime = PropertyStages.Value(_propertySO, stages, 0);
+        _maxTakeCount = (int)PropertyStages.Value(_propertySO, stages, 1);
+        ShowCount();
+    }
+
+    void ShowCount()
+    {
+        if (_takeCountTips == null) return;
+        string text = $"{_takeCount}/{_maxTakeCount}";
+        if (text == _shownText) return;
+        _shownText = text;
+        _takeCountTips.text = text;
+    }
+
+    void InitStorage()
+    {
+        if (_storage == null) return;
+        if (!TypedSave.TryLoad(SaveKeyDef.Truck_Storage, out Dictionary<ProductType, int> saved, out _) || saved == null)
+        {
+            SaveFile.Save(SaveKeyDef.Truck_Storage, new Dictionary<ProductType, int>());
+            return;
+        }
+        foreach (var type in saved.Keys.ToList())
+        {
+            int count = Math.Min(saved[type], _storage.maxDepositCount);
+            var so = _lstProductSO.Find(s => s != null && s.type == type);
+            if (so?.prefabs == null)
+            {
+                Log.Warn($"@Truck {name}: no template for saved {type} in \"{SaveKeyDef.Truck_Storage}\"; left out");
+                continue;
+            }
+            var pool = PoolRegistry.For(so.prefabs);
+            for (int i = 0; i < count; i++)
+            {
+                var p = pool.Spawn(transform.position, Quaternion.Identity)?.GetComponent<Product>();
+                if (p == null) break;
+                if (!_storage.CanDeposit(p)) { pool.Despawn(p.gameObject); break; }
+                _storage.Deposit(p);
+                p.transform.localPosition = Vector3.Zero;
+                _storage.PlaceAtPoint(p);
+            }
+        }
+        UpdateKnapsackData();
+    }
+
+    public void UpdateKnapsackData() => SaveFile.Save(SaveKeyDef.Truck_Storage, new Dictionary<ProductType, int>(_storage.dicTypeCount));
+
+    protected override void Update()
+    {
+        if (_takeCount >= _maxTakeCount && !_isDrive) DriveCar();
+        if (!_isDrive && !_isSell && _storage != null && _storage.CanWithdraw(_lstTypes)) Sell();
+    }
+
+    public void Sell()
+    {
+        var product = _storage.Withdraw(_lstTypes);
+        if (product == null) return;
+        var item = product.GetComponent<LayItem>();
+        if (item == null)
+        {
+            Log.Warn($"@Truck {name}: {product.name} carries no LayItem and cannot be sold; it goes back to its pool");
+            Despawn(product.gameObject);
+            UpdateKnapsackData();
+            return;
+        }
+        _isSell = true;
+        var t = product.transform;
+        t.SetParent(null, true);
+        var to = _sellPoint != null ? _sellPoint.position : transform.position;
+        t.DOMove(to, _sellParam.duration).SetEase(_sellParam.ease).OnComplete(() => OnSellComplete(product, item));
+    }
+
+    void OnSellComplete(Product product, LayItem item)
+    {
+        var type = product != null ? product.type : ProductType.ANYTYPE;
+        var stuff = item != null ? item.stuffType : StuffType.DEFAULT;
+        int worth = item != null ? item.worthMoney : 0;
+        if (product != null) Despawn(product.gameObject);
+        _isSell = false;
+        _takeCount++;
+        ShowCount();
+        if (stuff == StuffType.Juice) worth = JuicePrice();
+        _collectDesk?.Payment(worth, _sellPoint != null ? _sellPoint : transform);
+        Log.Info($"sale: truck {type} {worth}");
+        UpdateKnapsackData();
+    }
+
+    /// <summary>Today's juice price; a price not yet set (−1) pays nothing rather than taking coins.</summary>
+    public static int JuicePrice()
+    {
+        int price = IdleGameCfg.Inst != null ? IdleGameCfg.Inst.GetSellPriceBeforeOrAfter(false) : 0;
+        return Math.Max(0, price);
+    }
+
+    static void Despawn(GameObject go)
+    {
+        if (!PoolRegistry.Despawn(go)) Destroy(go);
+    }
+
+    public void DriveCar()
+    {
+        _isDrive = true;
+        SetDoor(false, () =>
+        {
+            if (_slider != null)
+            {
+                _slider.value = 0;
+                _slider.enabled = true;
+            }
+            transform.DOMove(_oriCarPos + _carMoveParam.value, _carMoveParam.duration).SetEase(_carMoveParam.ease).OnComplete(() =>
+            {
+                Tweener.Virtual(0, 1, _takeTime, v => { if (_slider != null) _slider.value = v; })
+                    .SetEase(Ease.Linear).SetTarget(this).OnComplete(DriveCarBack);
+            });
+        });
+    }
+
+    public void DriveCarBack()
+    {
+        _takeCount = 0;
+        ShowCount();
+        if (_slider != null) _slider.enabled = false;
+        transform.DOMove(_oriCarPos, _carMoveParam.duration).SetEase(_carMoveParam.ease).OnComplete(() =>
+            SetDoor(true, () =>
+            {
+                _isDrive = false;
+                trips++;
+            }));
+    }
+
+    public void SetDoor(bool isOpen, Action onComplete)
+    {
+        var left = isOpen ? _oriDoorAngle : _doorParam.value;
+        var right = isOpen ? _oriDoorAngle * 2 : _doorParam.value;
+        _leftDoor?.DOLocalRotate(left, _doorParam.duration).SetEase(_doorParam.ease);
+        if (_rightDoor != null) _rightDoor.DOLocalRotate(right, _doorParam.duration).SetEase(_doorParam.ease).OnComplete(onComplete);
+        else Tweener.DelayedCall(_doorParam.duration, onComplete);
+    }
+
+    /// <summary>The price row that pops over the truck for every payment at its desk.</summary>
+    public void DisplayVarietySprite(int worth)
+    {
+        if (_moneyMonitor == null) return;
+        var row = _moneyMonitor.VarietySprite(worth, MoneyMonitor.spritesFolderPath);
+        if (row == null) return;
+        var t = row.transform;
+        t.SetParent(_moneySpritePoint != null ? _moneySpritePoint : transform, false);
+        float r() => (float)OrderBrain.Rng.NextDouble() * 2f - 1f;
+        t.localPosition = new Vector3(r(), r(), r());
+        t.DOLocalMove(_moneyMoveParam.value, _moneyMoveParam.duration).SetEase(_moneyMoveParam.ease).OnComplete(() => Destroy(row));
+        t.DOScale(_moneyScaleParam.value, _moneyScaleParam.duration / 2).SetEase(_moneyScaleParam.ease);
+    }
+}
