@@ -27,7 +27,8 @@ public class AdGainTrigger : Component
     protected override void OnOverlapEnter(Collider other)
     {
         var go = other?.gameObject;
-        if (go == null || _collider != null) return;
+        // The receiver's body walks in; its wider reach for goods (a trigger) does not.
+        if (go == null || _collider != null || other.isTrigger) return;
         var receiver = go.GetComponent<IBenefitAds>() ?? go.GetComponentInParent<IBenefitAds>();
         if (receiver == null) return;
         _beneficiary = receiver;
@@ -37,7 +38,7 @@ public class AdGainTrigger : Component
 
     protected override void OnOverlapExit(Collider other)
     {
-        if (other?.gameObject == null || other.gameObject != _collider) return;
+        if (other?.gameObject == null || other.isTrigger || other.gameObject != _collider) return;
         _beneficiary = null;
         _collider = null;
     }

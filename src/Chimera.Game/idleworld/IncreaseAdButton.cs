@@ -43,8 +43,10 @@ public class IncreaseAdButton : InteractiveTiming
         onStand?.Invoke(this, false);
     }
 
+    /// <summary>The doctor's body, not its wider reach for goods (a trigger), stands on a pad.</summary>
     static bool IsDoctor(Collider other) =>
-        other?.gameObject != null && (other.gameObject.GetComponent<Doctor>() != null || other.gameObject.GetComponentInParent<Doctor>() != null);
+        other?.gameObject != null && !other.isTrigger &&
+        (other.gameObject.GetComponent<Doctor>() != null || other.gameObject.GetComponentInParent<Doctor>() != null);
 
     public override void OnTimeOut()
     {

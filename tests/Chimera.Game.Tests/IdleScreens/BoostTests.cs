@@ -96,7 +96,7 @@ public sealed class BoostTests : IDisposable
         {
             var r = _scene.Build<BoostReceiver>(name, at: new Vector3(0, 0, 50));
             r.gameObject.AddComponent<PhysicsBody>().isKinematic = true;
-            r.gameObject.AddComponent<BoxCollider>().isTrigger = true;
+            r.gameObject.AddComponent<BoxCollider>(); // the body; a trigger (a reach for goods) would not count
             return r;
         }
         var first = Walker("First");
@@ -142,7 +142,7 @@ public sealed class BoostTests : IDisposable
         var display = _scene.World.Record(MsgType.GAME_IDLE_PORPERTY_DISPLAY);
         var doctor = _scene.Build<Doctor>("Doctor", at: new Vector3(0, 0, 40));
         doctor.gameObject.AddComponent<PhysicsBody>().isKinematic = true;
-        doctor.gameObject.AddComponent<BoxCollider>().isTrigger = true;
+        doctor.gameObject.AddComponent<BoxCollider>();
         _scene.Frames(2);
 
         doctor.transform.position = Vector3.Zero;
