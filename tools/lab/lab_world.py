@@ -53,9 +53,15 @@ def vest_textures():
 # ---------------------------------------------------------------- assets
 
 
+# the upgrade panel's row icons: items of the "Idle" package (prop, shoe, clock)
+PROPERTY_ICONS = {"背包拾取上限": "ui://mgodttwmid09", "人物移动速度": "ui://mgodttwmid14", "来回时间": "ui://mgodttwmid08",
+                  "货车装载上限": "ui://mgodttwmid09", "搬运车装载上限": "ui://mgodttwmid09", "搬运车速度": "ui://mgodttwmid14"}
+
+
 def property_asset(name, title, items):
     return L.asset(f"Property_{name}", {"objectName": title, "lstProperty": [
-        {"tipText": tip, "icon": "", "stageCost": STAGE_COST, "stageProperty": rows} for tip, rows in items]}, "UpgradablePropertySO")
+        {"tipText": tip, "icon": PROPERTY_ICONS.get(tip, ""), "stageCost": STAGE_COST, "stageProperty": rows} for tip, rows in items]},
+        "UpgradablePropertySO")
 
 
 def assets(a):

@@ -31,6 +31,10 @@ public class IdleScreensAutoplay : Component
     [NonSerializedData] float _nextTap;
     [NonSerializedData] AdGainTrigger _answeredPickup;
     [NonSerializedData] bool _answeredOffer;
+    [NonSerializedData] float _popupSeen = -1;
+    [NonSerializedData] bool _offerLoadAsked;
+    /// <summary>Seconds the autoplay waits for a pop-up's video to load before it taps anyway.</summary>
+    public const float VideoWait = 1.5f;
     /// <summary>Unvisited pads are tried once the wallet holds this much (their first stage's likely price).</summary>
     public int firstVisitCoins = 300;
 
@@ -125,12 +129,21 @@ public class IdleScreensAutoplay : Component
 
     protected override void Update()
     {
-        if (!WindowManager.IsOpened(WindowId.IDLE_POPUP) && !WindowManager.IsOpening(WindowId.IDLE_POPUP)) _answeredPickup = null;
+        if (!WindowManager.IsOpened(WindowId.IDLE_POPUP) && !WindowManager.IsOpening(WindowId.IDLE_POPUP))
+        {
+            _answeredPickup = null;
+            _popupSeen = -1;
+        }
         if (Time.unscaledTime < _nextTap) return;
         // The boost pop-up: ask for its video once.
         if (WindowManager.GetWindow(WindowId.IDLE_POPUP) is Screens.PopupWindow popup && popup.panel?.compAdIncentive is { } offer
             && offer.visible && offer.gainTrigger != null && !ReferenceEquals(_answeredPickup, offer.gainTrigger))
         {
+            // The pop-up asked for its video to load: give it a moment before the tap.
+            if (_popupSeen < 0) _popupSeen = Time.unscaledTime;
+            string placement = AdGainSO.GetAdSceneName(offer.gainSO);
+            if (!Services.ADTrader.IsAvaiable(placement) && Time.unscaledTime - _popupSeen < VideoWait) return;
+            _popupSeen = -1;
             _answeredPickup = offer.gainTrigger;
             _nextTap = Time.unscaledTime + TapDelay;
             Log.Info($"autoplay: asks for the video of the {offer.gainSO.type} boost");
@@ -151,7 +164,15 @@ public class IdleScreensAutoplay : Component
         var dc = hud.panel?.compDoubleCoins;
         if (dc != null && dc.offerShown && dc.touchable && !_answeredOffer)
         {
+            // Its video may still be loading: ask for it and tap once it is there.
+            if (!Services.ADTrader.IsAvaiable(dc._adSceneName))
+            {
+                if (!_offerLoadAsked) Services.AdLabor.LoadAd(dc._adSceneName);
+                _offerLoadAsked = true;
+                return;
+            }
             _answeredOffer = true;
+            _offerLoadAsked = false;
             _nextTap = Time.unscaledTime + TapDelay;
             Log.Info("autoplay: takes the double-coins offer");
             dc.OnComponentClick();

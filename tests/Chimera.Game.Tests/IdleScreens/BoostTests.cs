@@ -166,4 +166,28 @@ public sealed class BoostTests : IDisposable
         lonely.OnTimeOut(); // nothing to show, and no failure
         Assert.False(lonely.timer.isTiming);
     }
+
+    [Fact]
+    public void A_pickup_whose_boost_asset_did_not_load_is_left_out_and_the_others_run()
+    {
+        var broken = Templates.CreateEmpty("BrokenPickup" + ++_templates);
+        broken.AddComponent<AdGainTrigger>().gainSO = DataAssets.Load<AdGainSO>("Assets/Idle/NoSuchBoost");
+        var good = Templates.CreateEmpty("GoodPickup" + ++_templates);
+        good.AddComponent<AdGainTrigger>().gainSO = DataAssets.Load<AdGainSO>("Assets/Idle/AdGain_AddGene");
+        var point = new GameObject("Point").transform;
+        var spawner = _scene.Build<AdGainSystem>("Spawner", s => s._lstCreateInfo = new()
+        {
+            new AdGainCreateInfo { triggerPref = broken, firstTime = 1, intervalTime = 10, lstPoint = new() { point } },
+            new AdGainCreateInfo { triggerPref = null, firstTime = 1, intervalTime = 10, lstPoint = new() { point } },
+            new AdGainCreateInfo { triggerPref = good, firstTime = 1, intervalTime = 10, lstPoint = new() { point } },
+        });
+        _scene.Run(1.2f);
+        Assert.True(_scene.World.Logged(LogLevel.Error, "Assets/Idle/NoSuchBoost"));
+        Assert.True(_scene.World.Logged(LogLevel.Error, "_lstCreateInfo[0]"));
+        Assert.True(_scene.World.Logged(LogLevel.Error, "_lstCreateInfo[1]"));
+        var only = Assert.Single(spawner.generated.Values);
+        Assert.Equal(AdGainType.AddGene, only.gainSO.type);
+        Assert.True(only.gameObject.activeInHierarchy);
+        Assert.Equal("scn_video_money", AdGainSO.GetAdSceneName(only.gainSO));
+    }
 }
