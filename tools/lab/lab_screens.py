@@ -149,6 +149,8 @@ def _or(entry):
 ALWAYS = _view(["gameinfo", "idleStage"], "Greater", -1)
 CARRIES_GENES = _save(["Player_Knapsack", "PRO_GENE"], "Greater", 0)
 GENES_FED = _view(["machine_genetobox", "outputCount"], "Greater", 0)
+# Genes fed: the doctor's genes are all in the machine (or the machine holds genes or boxes right now).
+FED = [_save(["Player_Knapsack", "PRO_GENE"], "Less", 1), _or(GENES_FED), _or(_view(["machine_genetobox", "stuffCount"], "Greater", 0))]
 CARRIES_BOXES = _save(["Player_Knapsack", "PRO_BOX"], "Greater", 0)
 # The truck's sale count is zeroed by the pay-out into the money desk, whose coins the doctor collects.
 SOLD = [_view(["truck", "sellCount"], "Greater", 0), _or(_save(["CollectDesk_Map_0"], "Greater", 0)), _or(_view(["knapsack", "Money"], "Greater", 0))]
@@ -157,7 +159,7 @@ HAS_MONEY = _view(["knapsack", "Money"], "Greater", 0)
 # name, start list, stop list, point, arrow
 PRIMARY = [
     ("PickGenes", [ALWAYS], [CARRIES_GENES, _or(GENES_FED)], "Hall/AutoMachine/Points", True),
-    ("FeedGeneMachine", [ALWAYS], [GENES_FED], "Map_0/GeneMachine/Intake", True),
+    ("FeedGeneMachine", [ALWAYS], FED, "Map_0/GeneMachine/Intake", True),
     ("TakeBoxes", [ALWAYS], [CARRIES_BOXES] + [_or(r) for r in SOLD], "Map_0/OutputZone", True),
     ("SellAtTruck", [ALWAYS], SOLD, "Map_0/Truck", True),
     ("CollectDesk", [ALWAYS], [HAS_MONEY], "Map_0/CollectDesk_Map_0", True),

@@ -341,6 +341,7 @@ public class PlaceWindow : WindowExtend
         _sellTipsTween?.Kill();
         _sellTipsTween = tip.TweenMoveY(SellTipInY, SellTipSeconds).SetEase(EaseType.Linear).OnComplete(_ => _sellTipsTween = null);
         sellPrice = afterValue;
+        Log.Info($"hud: sell tip {tip.txtBefore?.text} -> {tip.txtAfter?.text}");
         ShotRequests.Request("panel-" + tip.name);
     }
 
@@ -364,6 +365,7 @@ public class PlaceWindow : WindowExtend
         if (payload is not int count || prompt == null) return;
         Message.Send(MsgType.GAME_IDLE_PAUSE, true);
         prompt.Init(count);
+        Log.Info($"hud: map unlocked, {count} goods sold");
         prompt.onBtnClick = count == 0 ? prompt.OnEftPlayEnd : () =>
         {
             if (_costFX != null && _uiPanel?.eftMoney != null)
