@@ -10,13 +10,15 @@ ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RES = os.path.join(ROOT, "resources")
 
 ICON = {"coin": "ui://mgodttwmid07", "clock": "ui://mgodttwmid08", "prop": "ui://mgodttwmid09",
-        "gene": "ui://mgodttwmid13", "shoe": "ui://mgodttwmid14"}
+        "gene": "ui://mgodttwmid13", "shoe": "ui://mgodttwmid14",
+        # single-shape pictures the pop-up's reward text can hold inline
+        "coinDot": "ui://mgodttwmid15", "geneDot": "ui://mgodttwmid16"}
 
 # name: (type, icon, item picture, title key, minutes, disc colour, first s, points)
 BOOSTS = {
-    "AddMoney": ("AddMoney", ICON["coin"], ICON["coin"], "一箱子钱", "", "#ffc83a", 20,
+    "AddMoney": ("AddMoney", ICON["coin"], ICON["coinDot"], "一箱子钱", "", "#ffc83a", 20,
                  [(-4.6, -5.4), (-5.4, -10.6), (1.8, -7.2)]),
-    "AddGene": ("AddGene", ICON["gene"], ICON["gene"], "一堆基因罐", "", "#2fd3c6", 45,
+    "AddGene": ("AddGene", ICON["gene"], ICON["geneDot"], "一堆基因罐", "", "#2fd3c6", 45,
                 [(-8.6, -8.2), (-1.2, -3.2), (8.6, -11.2)]),
     "BuffMoveSpeed": ("BuffMoveSpeed", ICON["shoe"], ICON["shoe"], "行动速度", "3", "#ff6fae", 70,
                       [(4.6, -2.6), (-5.6, -8.8), (4.6, -11.4)]),
