@@ -33,6 +33,7 @@ public class IdleScreensAutoplay : Component
     [NonSerializedData] bool _answeredOffer;
     [NonSerializedData] float _popupSeen = -1;
     [NonSerializedData] bool _offerLoadAsked;
+    [NonSerializedData] float _tapWaitSince = -1;
     /// <summary>Seconds the autoplay waits for a pop-up's video to load before it taps anyway.</summary>
     public const float VideoWait = 1.5f;
     /// <summary>Unvisited pads are tried once the wallet holds this much (their first stage's likely price).</summary>
@@ -160,6 +161,30 @@ public class IdleScreensAutoplay : Component
             row.OnCostClick();
             return;
         }
+        // The sell tip and the map-unlock payout wait for a tap.
+        var tip = hud.panel?.compSellTip;
+        var unlock = hud.panel?.compUnlockMap;
+        bool tipIn = tip != null && tip.y >= PlaceWindow.SellTipInY - 1;
+        bool unlockIn = unlock != null && unlock.visible && unlock.btnGet != null && unlock.btnGet.touchable;
+        if (tipIn || unlockIn)
+        {
+            if (_tapWaitSince < 0) _tapWaitSince = Time.unscaledTime;
+            if (Time.unscaledTime - _tapWaitSince < DoctorAutoplay.ScreenWait) return;
+            _tapWaitSince = -1;
+            _nextTap = Time.unscaledTime + TapDelay;
+            if (unlockIn)
+            {
+                Log.Info("autoplay: takes the map-unlock payout");
+                unlock.btnGet.onClick.Call();
+            }
+            else
+            {
+                Log.Info("autoplay: closes the sell tip");
+                tip.btnNext?.onClick.Call();
+            }
+            return;
+        }
+        _tapWaitSince = -1;
         // The double-coins offer.
         var dc = hud.panel?.compDoubleCoins;
         if (dc != null && dc.offerShown && dc.touchable && !_answeredOffer)
