@@ -16,8 +16,10 @@ public partial class UIUpgradeAdComp
         if (txtObjectName != null) txtObjectName.text = GameText._(propertySO.objectName ?? "");
         if (listProperties == null) return;
         listProperties.RemoveChildrenToPool();
+        if (propertySO.lstProperty == null) return;
         foreach (var item in propertySO.lstProperty)
         {
+            if (item == null) continue; // a row that did not load (logged with its file) is left out
             if (listProperties.AddItemFromPool(UIUpgradeAdItem.URL) is UIUpgradeAdItem row) row.UpdateDisplay(item);
         }
     }

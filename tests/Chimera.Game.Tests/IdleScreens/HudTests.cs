@@ -235,6 +235,10 @@ public sealed class HudTests : IDisposable
 
         Message.Send(MsgType.GAME_IDLE_PORPERTY_DISPLAY);
         Assert.False(hud.isShowProperty);
+
+        table.lstProperty[1] = null; // a row that did not load is left out, the rest show
+        Message.Send(MsgType.GAME_IDLE_PORPERTY_DISPLAY, table);
+        Assert.Equal(2, hud.panel.compProperties.listProperties.numChildren);
     }
 
     [Theory]
