@@ -8,9 +8,11 @@ public class DynamicSaveReqireSO : SaveRequireSO
 {
     public GuideRequireSO dynamicCompare;
 
+    [Chimera.Engine.NonSerializedData] SaveRead _left, _right;
+
     public override bool IsSatisfyRequire(List<PlayData> lstData)
     {
-        object left = DataQueryer.GetSaveFinalValueObject(lstSelectKeys);
+        object left = SaveValue(lstSelectKeys, ref _left);
         object right = Right(lstData);
         if (left == null || right == null) return false;
         if (isCompareBool) return left is bool a && right is bool b && a == b;
@@ -20,7 +22,7 @@ public class DynamicSaveReqireSO : SaveRequireSO
     object Right(List<PlayData> lstData)
     {
         if (dynamicCompare == null) return null;
-        if (dynamicCompare is SaveRequireSO) return DataQueryer.GetSaveFinalValueObject(dynamicCompare.lstSelectKeys);
+        if (dynamicCompare is SaveRequireSO) return SaveValue(dynamicCompare.lstSelectKeys, ref _right);
         string text = PlayData.GetValue(dynamicCompare.lstSelectKeys, lstData);
         if (PlayData.TryWhole(text, out int n)) return n;
         if (bool.TryParse(text, out bool b)) return b;

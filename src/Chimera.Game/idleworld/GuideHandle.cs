@@ -12,6 +12,9 @@ namespace Chimera.Game.IdleWorld;
 /// </summary>
 public class GuideHandle : Component
 {
+    // boxed once: the every-frame "no target" message allocates nothing
+    static readonly Enum ArrowKey = MsgType.GAME_IDLE_GUIDE_ARROW;
+
     public const float ShotSeconds = 2f, ShotReturnSeconds = 2f;
 
     public List<Introduce> lstIntro = new();
@@ -62,7 +65,7 @@ public class GuideHandle : Component
         {
             presentIndex = -1;
             _arrow?.SetActive(false);
-            Message.Send(MsgType.GAME_IDLE_GUIDE_ARROW);
+            Message.Send(ArrowKey);
             return;
         }
         for (int i = 0; i < lstIntro.Count; i++)
@@ -75,7 +78,7 @@ public class GuideHandle : Component
                 _arrow.SetActive(intro.point != null);
                 if (intro.point != null) _arrow.transform.position = intro.point.position;
             }
-            Message.Send(MsgType.GAME_IDLE_GUIDE_ARROW, intro.useArrow ? _arrowCollider : null);
+            Message.Send(ArrowKey, intro.useArrow ? _arrowCollider : null);
             if (_isPause)
             {
                 presentIndex = -1;

@@ -36,6 +36,25 @@ public class GuideRequireSO : DataAsset
         _ => false,
     };
 
+    /// <summary>
+    /// The save-file value at <paramref name="keys"/>, read again only when the save file has changed since the last
+    /// read (conditions are asked every frame; an unchanged file gives the same answer without a new read).
+    /// </summary>
+    protected static object SaveValue(List<string> keys, ref SaveRead last)
+    {
+        int version = Chimera.Engine.Storage.SaveFile.Version;
+        if (last.valid && last.version == version) return last.value;
+        last = new SaveRead { valid = true, version = version, value = Chimera.Game.GameState.DataQueryer.GetSaveFinalValueObject(keys) };
+        return last.value;
+    }
+
+    protected struct SaveRead
+    {
+        public bool valid;
+        public int version;
+        public object value;
+    }
+
     /// <summary>A save-file or view value as a whole number: an int, a long or a float without a fraction.</summary>
     protected static bool TryWhole(object v, out long n)
     {

@@ -17,6 +17,9 @@ namespace Chimera.Game.IdleWorld;
 /// </summary>
 public class GuideSystem : Component
 {
+    // boxed once: the every-frame "no target" message allocates nothing
+    static readonly Enum ArrowKey = MsgType.GAME_IDLE_GUIDE_ARROW;
+
     public const int StepCount = 14;
     public const float ShotSeconds = 2f;
 
@@ -81,7 +84,7 @@ public class GuideSystem : Component
     {
         if (_presentGuide == null)
         {
-            Message.Send(MsgType.GAME_IDLE_GUIDE_ARROW);
+            Message.Send(ArrowKey);
             return;
         }
         int index = guideID;
@@ -95,7 +98,7 @@ public class GuideSystem : Component
                 _arrow.SetActive(true);
                 if (_presentGuide.guidePoint != null) _arrow.transform.position = _presentGuide.guidePoint.position;
             }
-            Message.Send(MsgType.GAME_IDLE_GUIDE_ARROW, _arrow != null ? _arrow.GetComponent<BoxCollider>() : null);
+            Message.Send(ArrowKey, _arrow != null ? _arrow.GetComponent<BoxCollider>() : null);
             GuideLog.Shown(GuideLog.Step, index);
             StartShot(_presentGuide.guideCamera);
             return;
@@ -103,7 +106,7 @@ public class GuideSystem : Component
         isBooting = false;
         _arrow?.SetActive(false);
         _presentGuide.guideData.isUsed = true;
-        Message.Send(MsgType.GAME_IDLE_GUIDE_ARROW);
+        Message.Send(ArrowKey);
         GameData.Save(_presentGuide.guideData.guideID, _presentGuide.guideData);
         GuideLog.Done(GuideLog.Step, index);
         _presentGuide = FirstUnfinished();

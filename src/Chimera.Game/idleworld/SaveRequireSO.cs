@@ -5,9 +5,11 @@ namespace Chimera.Game.IdleWorld;
 /// <summary>A requirement on the typed save file: its key path names a save key followed by members.</summary>
 public class SaveRequireSO : GuideRequireSO
 {
+    [Chimera.Engine.NonSerializedData] SaveRead _read;
+
     public override bool IsSatisfyRequire(List<PlayData> lstData)
     {
-        object v = DataQueryer.GetSaveFinalValueObject(lstSelectKeys);
+        object v = SaveValue(lstSelectKeys, ref _read);
         if (v == null) return false;
         if (isCompareBool) return v is bool b && b == compareBool;
         return TryWhole(v, out long n) && Compare(n, compareInt);

@@ -89,7 +89,11 @@ public sealed class ConditionTests : IDisposable
         SaveRequireSO Save(ConditionType kind, int n, bool b, params string[] keys) =>
             new() { lstSelectKeys = keys.ToList(), conditionType = kind, compareInt = n, compareBool = b };
 
-        Assert.True(Save(ConditionType.Greater, 2, false, "Player_Knapsack", "PRO_GENE").IsSatisfyRequire(data));
+        var genes = Save(ConditionType.Greater, 2, false, "Player_Knapsack", "PRO_GENE");
+        Assert.True(genes.IsSatisfyRequire(data));
+        SaveFile.Save("Player_Knapsack", new Dictionary<string, int> { ["PRO_GENE"] = 1 });
+        Assert.False(genes.IsSatisfyRequire(data)); // a changed save file is read again
+        SaveFile.Save("Player_Knapsack", new Dictionary<string, int> { ["PRO_GENE"] = 3 });
         Assert.True(Save(ConditionType.Equal, 0, false, "Player_Knapsack", "PRO_BOX").IsSatisfyRequire(data)); // absent type counts 0
         Assert.True(Save(ConditionType.Bool, 0, true, "MapSwitcher_0", "unlock").IsSatisfyRequire(data));
         Assert.False(Save(ConditionType.Greater, 0, false, "MapSwitcher_0", "unlock").IsSatisfyRequire(data)); // a flag is no number
