@@ -171,7 +171,7 @@ public static class IdleBench
         }
         // Every queue point of both desks taken, and one more customer on the way in.
         var brain = EngineObject.FindObjectOfType<OrderBrain>(true);
-        if (brain != null && brain.customerNest != null)
+        if (brain != null && brain.customerNest != null && MapManager.inst != null && MapManager.inst.currentMapIndex == 1)
         {
             foreach (var desk in brain.desks)
             {

@@ -125,7 +125,7 @@ def doctor(a):
             "sources": [L.ref("Hall/AutoMachine/Points"), L.ref("Hall/Rewards/Spots"), L.ref("Map_0/OutputZone"), L.ref("Map_0/Belts/BallZone"),
                         L.ref("Map_0/Belts/JuiceZone"), L.ref("Map_1/WhiteChain/WhiteStorage"),
                         L.ref("Map_1/ProducerF5/Unlocked/Out"), L.ref("Map_1/ProducerF6/Unlocked/Out"), L.ref("Map_1/ProducerF7/Unlocked/Out")],
-            "moneyDesks": [L.ref("Map_0/CollectDesk_Map_0"), L.ref("Map_1/CollectDesk")]}},
+            "moneyDesks": [L.ref("Map_0/CollectDesk_Map_0"), L.ref("Map_1/CollectDesk")], "collectAt": 20}},
     ], children=[
         model,
         L.obj("Knapsack", comps=[{"type": "Storage", "fields": {

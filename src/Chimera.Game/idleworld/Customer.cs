@@ -87,11 +87,18 @@ public class Customer : Component
         PutVest();
     }
 
+    [NonSerializedData] int _vestTries;
+
     void PutVest()
     {
         if (_vest == null) return;
         var mesh = _meshRenderer != null ? (Renderer)_meshRenderer : BodyRenderer();
-        if (mesh == null) return;
+        if (mesh == null)
+        {
+            // The puppet makes its parts on its first frames; a body without a renderer keeps its own look.
+            if (++_vestTries > 30) { Log.Debug($"@Customer {name}: no body renderer for the vest"); _vest = null; }
+            return;
+        }
         var m = mesh.material;
         m?.SetTexture("_BaseMap", _vest);
         m?.SetTexture("_MainTex", _vest);

@@ -258,6 +258,8 @@ public class Doctor : Component, IUpgradableInfoSend, IBenefitAds
 
     public void SetProperties()
     {
+        // Without its table (a damaged asset) the carrier and the speed keep what the scene gave them.
+        if (_propertySO == null || _propertySO.lstProperty.Count < 2) return;
         var stages = lstPorpertiesStage;
         if (_porter != null) _porter.SetMaxDepositCount((int)PropertyStages.Value(_propertySO, stages, 0));
         _moveController?.SetSpeed(PropertyStages.Value(_propertySO, stages, 1));

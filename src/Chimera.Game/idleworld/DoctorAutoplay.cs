@@ -35,7 +35,7 @@ public class DoctorAutoplay : Component
     public List<GameObject> sources = new();
     public List<MoneyCollectDesk> moneyDesks = new();
     /// <summary>Desks holding fewer coins than this wait while there is other work.</summary>
-    public int collectAt = 30;
+    public int collectAt = 20;
 
     /// <summary>
     /// Extra jobs other parts of the lab add (tried before the built-in ones, in order): each answers a place to walk
@@ -473,6 +473,12 @@ public class DoctorAutoplay : Component
 
     void Work()
     {
+        // The carrier takes from a store as soon as it is within reach, before the doctor stands still there.
+        if (_job == Job.Fetch && !_arrived && (_target == null || !Open(_target) || Offered(_target) == 0))
+        {
+            _job = Job.None;
+            return;
+        }
         if (!_arrived)
         {
             if (Vector2.Distance(Flat(transform.position), Flat(_goal)) <= Reach || !_walking && _path.corners.Count > 0 && _corner >= _path.corners.Count) _arrived = true;

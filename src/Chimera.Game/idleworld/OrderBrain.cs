@@ -65,6 +65,8 @@ public class OrderBrain : Component
 
     protected override void Update()
     {
+        // No customer comes to a map that is not open.
+        if (MapRoot.IsHidden(transform)) return;
         _time += Time.deltaTime;
         float threshold = _timer - _randomTime + (float)Rng.NextDouble() * 2f * _randomTime;
         if (_time > threshold) SmartCreateCustomer();

@@ -143,9 +143,15 @@ public class OrderDesk : Component, IDeposit
         var a = c.transform.position;
         var b = head.point.position;
         if (new Vector2(a.X - b.X, a.Z - b.Z).Length() >= Customer.Arrival) return;
+        TakeHead(c, b);
+    }
+
+    // Kept out of Update: the walk's completion captures the customer, and a capture in Update would allocate every frame.
+    void TakeHead(Customer c, Vector3 headPoint)
+    {
         _taking = c;
         c.SetTarget(null);
-        var to = _depositPosition != null ? _depositPosition.position : b;
+        var to = _depositPosition != null ? _depositPosition.position : headPoint;
         c.transform.DOMove(to, _morphParam.duration).SetEase(_morphParam.ease).OnComplete(() =>
         {
             _taking = null;

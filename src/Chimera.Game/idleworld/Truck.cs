@@ -52,6 +52,13 @@ public class Truck : Component, IUpgradableInfoSend
     public int takeCount => _takeCount;
     public int maxTakeCount => _maxTakeCount;
 
+    // Without its load or its property table the truck cannot sell or time its trips: it is left out, the lab runs on.
+    protected override void CheckSettings(SettingsCheck check)
+    {
+        if (_storage == null) check.Fault(nameof(_storage), "the truck needs the storage of its load");
+        if (_propertySO == null || _propertySO.lstProperty.Count < 2) check.Fault(nameof(_propertySO), "the truck needs its property table (trip time, load)");
+    }
+
     public List<int> lstPorpertiesStage
     {
         get => _lstPorpertiesStage ??= PropertyStages.Load(_porpertiesKey, _propertySO, saveDefault: true);
@@ -81,6 +88,12 @@ public class Truck : Component, IUpgradableInfoSend
 
     protected override void Start()
     {
+        if (_storage == null || _propertySO == null || _propertySO.lstProperty.Count < 2)
+        {
+            Log.Error($"@Truck {name}: its load or its property table is missing; the truck is left out and \"{SaveKeyDef.Truck_Storage}\" is kept as saved");
+            enabled = false;
+            return;
+        }
         _oriCarPos = transform.position;
         if (_leftDoor != null) _oriDoorAngle = _leftDoor.localEulerAngles;
         if (_slider != null) _slider.enabled = false;

@@ -60,6 +60,8 @@ public class Van : Component, IUpgradableInfoSend
 
     public void SetProperties()
     {
+        // Without its table (a damaged asset) the carrier and the speed keep what the scene gave them.
+        if (_propertySO == null || _propertySO.lstProperty.Count < 2) return;
         var stages = lstPorpertiesStage;
         _porter?.SetMaxDepositCount((int)PropertyStages.Value(_propertySO, stages, 0));
         if (_pathAgent != null) _pathAgent.speed = PropertyStages.Value(_propertySO, stages, 1);
