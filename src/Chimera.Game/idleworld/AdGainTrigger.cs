@@ -57,6 +57,7 @@ public class AdGainTrigger : Component
         if (_time > _autoDestoryTimer)
         {
             _time = 0;
+            Log.Info($"boost: {gainSO?.type} pickup left unattended");
             Disappear(false);
         }
     }
@@ -71,6 +72,7 @@ public class AdGainTrigger : Component
     /// <summary>The video was watched to the end: the receiver gets the boost, and the pickup goes as rewarded.</summary>
     public virtual void GetRewards()
     {
+        Log.Info($"boost: {gainSO?.type} granted{(_beneficiary == null ? " to nobody" : "")}");
         _beneficiary?.OnGetBenefitAds(gainSO);
         Disappear(true);
     }

@@ -104,7 +104,11 @@ public partial class UIAdIncentiveComp
         if (_gainTrigger != null)
         {
             if (rewarded) _gainTrigger.GetRewards();
-            else _gainTrigger.Disappear(false);
+            else
+            {
+                Chimera.Engine.Log.Info($"boost: {_adGainSO?.type} not granted (the video was closed early)");
+                _gainTrigger.Disappear(false);
+            }
         }
         OnClose();
     }
