@@ -40,6 +40,7 @@ public sealed class CommandLine
     public string CameraOn;
     /// <summary>Where --shots saves its screenshots; null for none.</summary>
     public string? ShotsDir;
+    public int RunnerLevel;
     public bool ShowHelp;
 
     /// <summary>Longest rewarded video a run takes, in seconds.</summary>
@@ -83,9 +84,14 @@ public sealed class CommandLine
             "(for example cur_lv=2 opens the laboratory); may be given more than once", (c, v) => c.Prefs.Add(Pref(v)), Repeats: true),
         new("--idle-coins", "N", "0", "add N coins to the wallet when the laboratory first starts (logged)",
             (c, v) => c.IdleCoins = WholeNumber("--idle-coins", v, 0, int.MaxValue)),
-        new("--autoplay", null, "off", "the doctor plays the laboratory through its joystick: it collects money desks, pays the cheapest pad " +
-            "the wallet covers, else takes its goods to their taker (truck, order desks, machines), else fetches from the fullest source; " +
-            "never the portal; it closes waiting screens after 2 s and logs a summary every 10 s of game time", (c, _) => c.Autoplay = true),
+        new("--autoplay", null, "off", "play by itself: in a run, through the input as a player would (a tap on the HUD starts it, " +
+            "swipes steer to the left door of the next pair when its part is unlocked, else the right, elsewhere to the lane centre " +
+            "around obstacles); in the laboratory the doctor plays through its joystick: it collects money desks, pays the cheapest " +
+            "pad the wallet covers, else takes its goods to their taker (truck, order desks, machines), else fetches from the fullest " +
+            "source; never the portal; it closes waiting screens after 2 s and logs a summary every 10 s of game time",
+            (c, _) => c.Autoplay = true),
+        new("--level", "N", "none", "start a run at launch on level template N as the portal does (the run's coins and rank " +
+            "zeroed, morvelLevel N saved)", (c, v) => c.RunnerLevel = WholeNumber("--level", v, 1, 999)),
         new("--camera-on", "PATH", "the doctor", "in the laboratory the camera follows the scene object at PATH (for example Map_1/OrderDesk_0 " +
             "or Map_0/Truck) instead of the doctor, to watch it in screenshots", (c, v) => c.CameraOn = v),
         new("--shots", "DIR", "none", "window only: save DIR/<frame>-<name>.png 30 frames after a window opens (its WindowId), a HUD " +

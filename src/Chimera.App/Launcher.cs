@@ -50,6 +50,8 @@ public static class Launcher
         Chimera.Game.IdleWorld.DoctorAutoplay.requested = cmd.Autoplay;
         if (cmd.Autoplay) Log.Info("--autoplay: the doctor will play the laboratory through its joystick");
         Chimera.Game.IdleWorld.Doctor.cameraOn = cmd.CameraOn;
+        if (cmd.Autoplay) Chimera.Game.Runner.RunnerAutoplay.Install();
+        DevOptions.RunnerLevel = cmd.RunnerLevel;
         InstallSdk(cmd, dataDir);
         NetSettings.Load(dataDir).Apply();
         if (cmd.Language != null) LangueTool.Override = cmd.Language;

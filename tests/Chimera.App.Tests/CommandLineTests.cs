@@ -49,6 +49,12 @@ public class CommandLineTests
         { new[] { "--autoplay", "--autoplay" }, "--autoplay" },
         { new[] { "--camera-on", "Map_0/Truck" }, null },
         { new[] { "--camera-on" }, "--camera-on" },
+        { new[] { "--autoplay", "--level", "12" }, null },
+        { new[] { "--level", "0" }, "--level" },
+        { new[] { "--level", "-2" }, "--level" },
+        { new[] { "--level", "two" }, "--level" },
+        { new[] { "--level" }, "--level" },
+        { new[] { "--level", "3", "--level", "4" }, "--level" },
         { new[] { "extra" }, "extra" },
     };
 
@@ -71,7 +77,9 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(new[] { "--pref", "cur_lv=2", "--pref", "note=a=b", "--idle-coins", "7" }, out var cmd, out _));
         Assert.Equal(new[] { ("cur_lv", "2"), ("note", "a=b") }, cmd.Prefs.Select(p => (p.Key, p.Value)));
-        Assert.Equal((7, false), (cmd.IdleCoins, cmd.Autoplay));
+        Assert.Equal((7, false, 0), (cmd.IdleCoins, cmd.Autoplay, cmd.RunnerLevel));
+        Assert.True(CommandLine.TryParse(new[] { "--level", "7", "--autoplay" }, out cmd, out _));
+        Assert.Equal((7, true), (cmd.RunnerLevel, cmd.Autoplay));
     }
 
     [Fact]

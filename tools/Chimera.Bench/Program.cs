@@ -17,12 +17,16 @@
 // With --puppets five runner puppets (every organ piece, a hat, skins) run on the runner scene, one of them
 // swapping its fin and shell so a part is always dissolving in: headless the logic's mean and p99 and bytes per frame, with --draw
 // the same in a window at 540x960 (the p99 of whole frames).
+// With --race [N] the runner road's level template N (default 8) runs with the player and every rival, played by the
+// autoplay through the input: headless the logic's mean and p99 and bytes per frame, with --draw the same in a window at
+// 540x960 (the p99 of whole frames).
 // Run the draw modes with GLIBC_TUNABLES=glibc.malloc.trim_threshold=268435456, or glibc's heap
 // trimming can double a software-rendered frame (tens of thousands of brk calls a frame).
 
 if (args.Contains("--visual")) return Chimera.Bench.VisualBench.Run(args);
 if (args.Contains("--idle")) return Chimera.Bench.IdleBench.Run(args);
 if (args.Contains("--puppets")) return Chimera.Bench.PuppetBench.Run(args);
+if (args.Contains("--race")) return Chimera.Bench.RaceBench.Run(args);
 
 if (args.Length > 0 && args[0] == "--draw")
 {

@@ -15,6 +15,9 @@ public static class FrameLoop
 
     static bool _platformFocus = true;
 
+    /// <summary>A driver that plays input after the platform's and the script's (a developer autoplay); none by default.</summary>
+    public static IInputDriver? driver;
+
     /// <summary>Runs the loop; returns 0 on a clean stop, 1 when the backend could not start, 2 when a screenshot was asked for and failed.</summary>
     public static int Run(IBackend backend, HostOptions options, Action? firstFrame = null)
     {
@@ -67,6 +70,7 @@ public static class FrameLoop
     {
         var input = backend.BeginFrame();
         script?.Apply(FramesRun + 1, input);
+        driver?.Apply(FramesRun + 1, input);
         if (input.closeRequested) return false;
         Route(input);
         Runtime.RunFrame(input.seconds);

@@ -18,5 +18,6 @@ public static class UIReset
         TranslationHelper.Clear();
         UBBParser.inst = new UBBParser();
         PlatformDevices.Release();
+        FrameLoop.driver = null;
     }
 }

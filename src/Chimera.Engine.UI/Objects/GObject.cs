@@ -79,7 +79,8 @@ public class GObject
 
     internal virtual void HandlePositionChanged(float dx, float dy)
     {
-        if (dependents != null) foreach (var r in dependents.ToArray()) r.OnTargetMoved(dx, dy);
+        // by index: a move or resize every frame (a progress bar) copies nothing
+        if (dependents != null) for (int i = 0; i < dependents.Count; i++) dependents[i].OnTargetMoved(dx, dy);
         if (!underConstruct) onPositionChanged.Call();
     }
 
@@ -98,7 +99,7 @@ public class GObject
         float dw = w - _width, dh = h - _height;
         _width = w; _height = h;
         HandleSizeChanged();
-        if (dependents != null) foreach (var r in dependents.ToArray()) r.OnTargetResized(dw, dh);
+        if (dependents != null) for (int i = 0; i < dependents.Count; i++) dependents[i].OnTargetResized(dw, dh);
         if (!underConstruct) onSizeChanged.Call();
     }
 

@@ -118,11 +118,12 @@ public class Window : GComponent
     protected virtual void DoShowAnimation() => OnShown();
     protected virtual void DoHideAnimation() => HideImmediately();
 
-    Action _runUpdate; // made once: a window's frame hook allocates nothing
+    Action _onUpdate;
 
     internal void RunUpdate()
     {
-        if (_inited) Guard(_runUpdate ??= OnUpdate, "OnUpdate");
+        // the method made into a delegate once: every tick of every window would make a new one
+        if (_inited) Guard(_onUpdate ??= OnUpdate, "OnUpdate");
     }
 
     protected override void OnAddedToStage()

@@ -49,7 +49,8 @@ public static class Input
         {
             fingerId = 0,
             position = _mouse,
-            deltaPosition = mouseDelta,
+            // a touch that begins has not moved yet, wherever the pointer was before
+            deltaPosition = _mouseDown ? Vector2.Zero : mouseDelta,
             phase = _mouseDown ? TouchPhase.Began : _mouseUp ? TouchPhase.Ended : mouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary,
         };
     }

@@ -38,6 +38,15 @@ public static class Templates
         finally { Loading.Remove(path); }
     }
 
+    /// <summary>The path a loaded (or registered) template was read under; null for any other object.</summary>
+    public static string PathOf(GameObject template)
+    {
+        if (template is null) return null;
+        foreach (var kv in Cache)
+            if (ReferenceEquals(kv.Value, template)) return kv.Key;
+        return null;
+    }
+
     /// <summary>Adds a template made in code (tests, generated content).</summary>
     public static void Register(string path, GameObject template) => Cache[path] = template;
 

@@ -47,6 +47,7 @@ public sealed class GameManager
         if (!state.PartIsUnlock(MergePartName.Bone_Legs))
             foreach (var part in FirstParts) state.FirstInitParkInfo(part);
 
+        if (DevOptions.StartRunnerLevel()) return;
         if (Preferences.GetInt(PrefsDef.CUR_LV, 0) < IdleFromRunnerLevel) MorvelManager.Inst.InitScene();
         else IdleManager.Inst.InitScene();
     }

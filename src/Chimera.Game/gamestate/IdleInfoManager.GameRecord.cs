@@ -25,7 +25,10 @@ public sealed partial class IdleInfoManager
     }
 
     /// <summary>The start level of the present part (the default of a part record when there is none).</summary>
-    public int partStartLevel => _gameInfo.presentPart?.startLevel ?? new PartInfo().startLevel;
+    public int partStartLevel => _gameInfo.presentPart?.startLevel ?? DefaultStartLevel;
+
+    // asked every few seconds by each rival on the road: the default read once
+    static readonly int DefaultStartLevel = new PartInfo().startLevel;
 
     /// <summary>The present body part; <see cref="MergePartName.MAX"/> when none is present yet.</summary>
     public MergePartName GetPresentPart() => _gameInfo.presentPart?.partName ?? MergePartName.MAX;

@@ -8,8 +8,7 @@ namespace Chimera.Game.Runner;
 /// What a part door gives or takes (a read-only asset of the road and of the branch table): a whole body part,
 /// or one branch piece of an organ part named by <see cref="branchName"/>.
 /// </summary>
-[Serializable]
-public class AddPartBuff : IAsset
+public class AddPartBuff : DataAsset
 {
     /// <summary>The door's icon.</summary>
     public Texture texIcon;

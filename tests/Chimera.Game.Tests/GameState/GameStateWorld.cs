@@ -25,6 +25,9 @@ sealed class GameStateWorld : IDisposable
     public bool ActivateAt100 = true;
     TestHost _host;
 
+    /// <summary>The headless host the world runs on (its backend's next input, its frames).</summary>
+    public TestHost Host => _host;
+
     public GameStateWorld() => Start();
 
     /// <summary>Real seconds since the host started; a test may move it between frames.</summary>

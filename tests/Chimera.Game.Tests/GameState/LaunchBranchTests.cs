@@ -84,7 +84,7 @@ public sealed class LaunchBranchTests : IDisposable
     [InlineData(9, 0, true)]
     public void From_runner_level_6_the_idle_scene_asks_for_a_rating_until_given(int runnerLevel, int scored, bool asks)
     {
-        Runner.FrankensteinManager.gameLv = runnerLevel;
+        Chimera.Game.Runner.FrankensteinManager.gameLv = runnerLevel;
         Preferences.SetInt("isScored", scored);
         int opened = 0;
         Message.AddListener(MsgType.LOBBY_MAIN_OPEN, _ => opened++);

@@ -9,6 +9,9 @@ namespace Chimera.Game.Framework;
 /// the idle wallet, and the carrier that plays the lab by itself.</summary>
 public static class DevOptions
 {
+    /// <summary>The level template a run starts on at launch (--level); 0 for none.</summary>
+    public static int RunnerLevel;
+
     /// <summary>Coins added to the wallet when the idle scene first starts in this run.</summary>
     public static int IdleCoins;
     static bool _coinsGiven;
@@ -37,8 +40,24 @@ public static class DevOptions
         Log.Info($"--idle-coins: {IdleCoins} coins added; the wallet holds {IdleInfoManager.Inst.GetKnapsack(StuffType.Money)}");
     }
 
+    /// <summary>
+    /// With --level N, starts a run at launch as the portal does: the run's coins and rank zeroed, morvelLevel N
+    /// saved, the runner scene loaded. False when no level was asked for.
+    /// </summary>
+    public static bool StartRunnerLevel()
+    {
+        if (RunnerLevel <= 0) return false;
+        var state = IdleInfoManager.Inst;
+        state.ResetParkourCount();
+        state.morvelLevel = RunnerLevel;
+        Log.Info($"--level: a run starts on level template {RunnerLevel} (morvelLevel {RunnerLevel} saved)");
+        MorvelManager.Inst.InitScene();
+        return true;
+    }
+
     public static void Reset()
     {
+        RunnerLevel = 0;
         IdleCoins = 0;
         _coinsGiven = false;
         IdleWorld.DoctorAutoplay.requested = false;

@@ -47,8 +47,7 @@ public static class GameReset
         ThirdInit.inst = null;
         AdAgentHost.inst = null;
         QelMainThreadDispatcher.inst = null;
-        Runner.FrankensteinManager.inst = null;
-        Runner.FrankensteinManager.gameLv = 0;
+        Runner.RunnerReset.All();
         Puppet.PuppetReset.All();
     }
 

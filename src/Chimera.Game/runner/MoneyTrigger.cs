@@ -1,0 +1,130 @@
+using System.Numerics;
+using Chimera.Engine;
+using Chimera.Engine.Physics;
+using Chimera.Engine.Tweens;
+using Chimera.Game.Framework;
+using Chimera.Game.GameState;
+using Chimera.Game.Screens;
+
+namespace Chimera.Game.Runner;
+
+/// <summary>A road coin: a runner's collector takes it; only the player's counts.</summary>
+public class MoneyTrigger : QelTagger
+{
+    [SerializeField] GameObject _prefEffect;
+    [SerializeField] float _delayEftDestory = 1f;
+    [SerializeField] Vector3 _eftPosOffset;
+    [SerializeField] int _cntMoney = 1;
+    Transform _trigger;
+
+    protected override void Awake()
+    {
+        qelTag = QelTags.MONEY;
+        base.Awake();
+    }
+
+    public void OnHitTarget(GameObject hiter)
+    {
+        if (IsDestroyed) return;
+        _trigger = hiter.transform.parent;
+        PlayHitEffect();
+        if (hiter.CompareTag(QelTagNames.PLAYER))
+        {
+            VibrateUtil.Play();
+            IdleInfoManager.Inst.SetParkourCount(_cntMoney);
+            Message.Send(MsgType.GAME_IDLE_COLLECT);
+        }
+        Destroy(gameObject);
+    }
+
+    public void PlayHitEffect()
+    {
+        if (_prefEffect == null) return;
+        var eft = Instantiate(_prefEffect, transform.position + _eftPosOffset, Quaternion.Identity);
+        eft.SetActive(true);
+        var mover = _trigger != null ? _trigger.GetComponent<PathVoyager>() : null;
+        if (mover != null) eft.transform.eulerAngles = mover.GetCurRouteInfoEnlerAngles();
+        Destroy(eft, _delayEftDestory);
+    }
+}
+
+/// <summary>A runner's coin collector; its own tag decides whether a coin counts.</summary>
+public class ItemSucker : Component
+{
+    protected override void OnOverlapEnter(Collider other)
+    {
+        if (!other.gameObject.CompareTag(QelTagNames.MONEY)) return;
+        other.GetComponent<MoneyTrigger>()?.OnHitTarget(gameObject);
+    }
+}
+
+/// <summary>A battle coin: after 2 s it flies to the HUD's coin counter, shrinking, and counts when it lands.</summary>
+public class DollarToUI : Component
+{
+    public float dur = 1f;
+    public Ease ease = Ease.Linear;
+    [SerializeField] int _cntMoney = 1;
+    Tween _twZoomingPos, _twZoomingScale;
+    float _goAt = -1;
+    bool _landed;
+
+    protected override void Start() => _goAt = Time.time + 2f;
+
+    protected override void Update()
+    {
+        if (_goAt < 0 || Time.time < _goAt) return;
+        _goAt = -1;
+        GoToUI();
+    }
+
+    public void GoToUI()
+    {
+        var body = GetComponent<PhysicsBody>();
+        if (body != null) body.isKinematic = true;
+        var cam = Chimera.Engine.Rendering.Camera.main;
+        var screen = GamingWindow.GetDollarPos(Screen.width, Screen.height, 10, GamingWindow.inst);
+        var target = cam != null ? cam.ScreenToWorldPoint(screen) : transform.position;
+        _twZoomingPos = transform.DOMove(target, dur).SetEase(ease).SetTarget(this);
+        _twZoomingScale = transform.DOScale(Vector3.Zero, 0.9f).SetEase(ease).SetTarget(this).OnComplete(Stop);
+    }
+
+    public void Stop()
+    {
+        _twZoomingPos?.Kill();
+        _twZoomingScale?.Kill();
+        if (_landed) return;
+        _landed = true;
+        IdleInfoManager.Inst.SetParkourCount(_cntMoney);
+        Message.Send(MsgType.GAME_IDLE_COLLECT);
+        if (AttackManager.Inst != null) AttackManager.Inst.ClearMoneyPrefab(gameObject);
+        else Destroy(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        _twZoomingPos?.Kill();
+        _twZoomingScale?.Kill();
+    }
+}
+
+/// <summary>Spins every coin in step: one shared tween, for the app's life, turns a shared rotation that each coin copies.</summary>
+public class DollarAutoTweener : Component
+{
+    static Tween _tlSharedMover;
+    static Vector3 _sharedOffset = new(0, 0, 45);
+    static Quaternion _curRotValue = MathEx.Euler(0, 0, 45);
+
+    public static Quaternion rotation => _curRotValue;
+
+    protected override void Start() => DoRotMove();
+
+    public static void DoRotMove()
+    {
+        if (_tlSharedMover != null && _tlSharedMover.IsActive) return;
+        _sharedOffset = new Vector3(0, 0, 45);
+        _tlSharedMover = Tweener.To(() => _sharedOffset, v => { _sharedOffset = v; _curRotValue = MathEx.Euler(v); }, new Vector3(0, 360, 45), 2f)
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+    }
+
+    protected override void Update() => transform.localRotation = _curRotValue;
+}

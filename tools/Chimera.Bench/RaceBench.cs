@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using Chimera.Backend.Raylib;
+using Chimera.Engine;
+using Chimera.Engine.Hosting;
+using Chimera.Engine.Storage;
+using Chimera.Engine.UI.Fonts;
+using Chimera.Game.Framework;
+using Chimera.Game.GameState;
+using Chimera.Game.Runner;
+
+namespace Chimera.Bench;
+
+/// <summary>
+/// A run of the runner road: level template N (default 8: the ring ride, a jump, traps and the battle) with the player and every rival, played by
+/// the autoplay through the input from the HUD's first touch. Prints
+/// <c>race level=N logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the frame loop's own cost; with --draw
+/// (a window at 540x960) p99_ms is taken over whole frames, drawing and presenting included.
+/// BENCH_TRACE=1 prints each headless frame that allocates (with the sampled types) or each slow window frame and where the
+/// player was; BENCH_NO_DRIVER=1 starts the run without the autoplay (the runners run straight); BENCH_WHOLE=1 measures the whole run, to its end; BENCH_NO_FADE=1 shows and hides
+/// parts without their dissolve (to see what the transitions cost).
+/// </summary>
+public static class RaceBench
+{
+    const int Warmup = 300, Measured = 2400, MostFrames = 20000;
+
+    public static int Run(string[] args)
+    {
+        int at = Array.IndexOf(args, "--race");
+        int level = at + 1 < args.Length && int.TryParse(args[at + 1], out int n) && n > 0 ? n : 8;
+        string dir = Path.Combine(Path.GetTempPath(), "chimera-race-bench-" + Environment.ProcessId);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        DataLocation.Configure(dir);
+        Log.ConsoleLevel = LogLevel.Warning;
+        try
+        {
+            return args.Contains("--draw") ? Draw(level) : Headless(level);
+        }
+        finally
+        {
+            DataLocation.Reset();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    static int Headless(int level)
+    {
+        GameReset.All();
+        HostServices.Install();
+        var backend = new HeadlessBackend(textMeasurer: BundledFonts.Shared);
+        PlatformDevices.Install(backend.Init(new HostOptions()));
+        FrameLoop.BeginRun();
+        Open(level);
+        var frames = new List<double>(Measured);
+        long bytes = 0;
+        int allocating = 0;
+        var clock = new Stopwatch();
+        bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
+        using var sampler = trace ? new AllocSampler() : null;
+        bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+        for (int i = 0; i < (whole ? MostFrames : Warmup + Measured); i++)
+        {
+            if (whole && i > Warmup && !FrankensteinManager.inst.isStart) break;
+            if (sampler != null) sampler.On = i >= Warmup;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            FrameLoop.Frame(backend);
+            clock.Stop();
+            if (i < Warmup) continue;
+            long b = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += b;
+            if (b > 0) allocating++;
+            if (b > 0 && trace) Console.WriteLine($"frame {i}: {b} B");
+            frames.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        if (sampler != null)
+            foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(12)) Console.WriteLine($"  {kv.Value,6} samples  {kv.Key}");
+        Console.WriteLine($"race level={level} logic_ms={frames.Average():F3} p99_ms={P99(frames):F3} bytes_per_frame={bytes / (double)frames.Count:F0}   " +
+                          $"(headless, {frames.Count} frames after {Warmup}; {allocating} frames allocate; {Summary()})");
+        PlatformDevices.Release();
+        return 0;
+    }
+
+    static int Draw(int level)
+    {
+        GameReset.All();
+        HostServices.Install();
+        Application.targetFrameRate = 100000;
+        var backend = new TimedBackend(new RaylibBackend(BundledFonts.Load()));
+        bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+        int exit = FrameLoop.Run(backend, new HostOptions { Frames = whole ? MostFrames : Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(level));
+        if (exit != 0) return exit;
+        Console.WriteLine($"race level={level} logic_ms={backend.logic.Average():F3} p99_ms={P99(backend.frames):F3} mean_ms={backend.frames.Average():F2}   " +
+                          $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
+                          $"{backend.Draws} draws, {backend.Vertices} mesh vertices; {Summary()})");
+        var sorted = backend.frames.Order().ToArray();
+        Console.WriteLine($"  frames: p50 {sorted[sorted.Length / 2]:F2} p90 {sorted[sorted.Length * 9 / 10]:F2} p95 {sorted[sorted.Length * 95 / 100]:F2} " +
+                          $"max {sorted[^1]:F2} ms; {sorted.Count(f => f > 16.7)} over 16.7 ms");
+        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null)
+            for (int i = 0; i < backend.frames.Count; i++)
+                if (backend.frames[i] > 16.7) Console.WriteLine($"  slow frame {i}: {backend.frames[i]:F1} ms (logic {backend.logic[i]:F1}) at z {backend.zs[i]:F0}");
+        return 0;
+    }
+
+    static double P99(List<double> frames)
+    {
+        var sorted = frames.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
+    }
+
+    static string Summary()
+    {
+        var m = FrankensteinManager.inst;
+        if (m == null) return "no level";
+        var player = m.runners.FirstOrDefault(r => r.isPlayer);
+        return $"{m.runners.Count} runners, run {(m.isStart ? "on" : "over")}, player at z {player?.transform.position.Z:0}";
+    }
+
+    /// <summary>The runner scene as the game opens it, with the level template asked for, played by the autoplay.</summary>
+    static void Open(int level)
+    {
+        WinTool.RegisterWindows();
+        UIStacker.InitWinPriority();
+        IdleInfoManager.Inst.morvelLevel = level;
+        SceneManager.LoadSceneImmediate("StraightRacing");
+        if (Environment.GetEnvironmentVariable("BENCH_NO_FADE") != null) Chimera.Game.Puppet.PartFaderUtils.GenFader = null;
+        FrankensteinManager.inst.InitGame();
+        if (Environment.GetEnvironmentVariable("BENCH_NO_DRIVER") != null) FrankensteinManager.inst.OnGameStart();
+        else FrameLoop.driver = new RunnerAutoplay();
+    }
+
+    /// <summary>Times whole frames of the window, and the logic between reading input and drawing.</summary>
+    sealed class TimedBackend : IBackend
+    {
+        readonly RaylibBackend _inner;
+        readonly Stopwatch _frame = new(), _logic = new();
+        public readonly List<double> frames = new(Measured), logic = new(Measured);
+        int _n;
+
+        public TimedBackend(RaylibBackend inner) { _inner = inner; }
+
+        public int Draws => _inner.sceneDrawCalls;
+        public int Vertices => _inner.sceneMeshVertices;
+        public PlatformDevices Init(HostOptions options) => _inner.Init(options);
+
+        public FrameInput BeginFrame()
+        {
+            _frame.Restart();
+            var input = _inner.BeginFrame();
+            _logic.Restart();
+            return input;
+        }
+
+        public void Render()
+        {
+            if (_n >= Warmup) logic.Add(_logic.Elapsed.TotalMilliseconds);
+            _inner.Render();
+        }
+
+        public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
+
+        public readonly List<float> zs = new(Measured);
+
+        public void EndFrame()
+        {
+            _inner.EndFrame();
+            bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+            if (whole && _n > Warmup && FrankensteinManager.inst != null && !FrankensteinManager.inst.isStart) Runtime.RequestQuit();
+            else if (_n >= Warmup)
+            {
+                frames.Add(_frame.Elapsed.TotalMilliseconds);
+                var m = FrankensteinManager.inst;
+                float z = 0;
+                if (m != null) for (int i = 0; i < m.runners.Count; i++) if (m.runners[i] != null && m.runners[i].isPlayer) z = m.runners[i].transform.position.Z;
+                zs.Add(z);
+            }
+            _n++;
+        }
+
+        public void Shutdown() => _inner.Shutdown();
+    }
+}
