@@ -30,7 +30,6 @@ public class AttackManager : Component
     [SerializeField] float _atkTime = 2f;
     [SerializeField] float _force = 2f;
     [SerializeField] float _timer;
-    [SerializeField] int _moneyCount;
     [SerializeField] bool _isEnd;
     readonly List<GameObject> _moneys = new();
     float _blowSince = -1;

@@ -44,8 +44,6 @@ public class EndRunTrigger : Component
 {
     [SerializeField] GameObject _camera;
     [SerializeField] GameObject _enemy;
-    [SerializeField] bool _isEnd;
-    [SerializeField] int _rank;
 
     Animator _playerAnimator;
 

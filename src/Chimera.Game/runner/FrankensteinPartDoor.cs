@@ -25,7 +25,6 @@ public class FrankensteinPartDoor : PartBuffTrigger
     [SerializeField] Renderer _iconRender;
     DoorStyle _styleDoor;
     [SerializeField] Renderer[] _arrBorders = Array.Empty<Renderer>();
-    [SerializeField] Renderer _innr;
     [SerializeField] GameObject[] _arrHideAfterPass = Array.Empty<GameObject>();
     [SerializeField] GameObject _objDoorOutlook;
     [SerializeField] GameObject _unlockModel, _lockModel;

@@ -22,7 +22,6 @@ public class PathVoyager : Component
     [SerializeField] float _horizontalSpeed = 9.5f;
     [SerializeField] float _moveThreshold = 2f;
     [SerializeField] float _turnSmoothTime = 0.1f;
-    [SerializeField] float _turnVelocity = 0.001f;
     public float offLocalPos;
     public float _distanceFromBegin;
     public bool isSailing = true;
