@@ -44,6 +44,42 @@ public sealed class DoctorTests : IDisposable
     }
 
     [Fact]
+    public void A_press_floats_the_stick_and_a_drag_or_a_key_tilts_it_through_input()
+    {
+        _lab.Floor();
+        _lab.CameraAt(0);
+        var doctor = _lab.Doctor();
+        _lab.Frames(2);
+        var input = _lab.World.Host.Backend;
+        input.Next.Press(Chimera.Engine.Hosting.InputScript.ToWindow(new Vector2(320, 700), input.Next));
+        _lab.Frames(1);
+        Assert.True(doctor.joystick.isPressed);
+        Assert.Equal((0f, 0f), (doctor.joystick.Horizontal, doctor.joystick.Vertical)); // pressed, not yet dragged
+        input.Next.Move(Chimera.Engine.Hosting.InputScript.ToWindow(new Vector2(320, 560), input.Next)); // up the screen
+        var start = doctor.transform.position;
+        _lab.Seconds(0.5f);
+        Assert.True(doctor.joystick.Vertical > 0.9f);
+        Assert.True(doctor.transform.position.Z - start.Z > 2f);
+        input.Next.Release(Chimera.Engine.Hosting.InputScript.ToWindow(new Vector2(320, 560), input.Next));
+        _lab.Frames(2);
+        Assert.False(doctor.joystick.isPressed);
+        Assert.False(doctor.isMoving);
+
+        input.Next.PressKey(KeyCode.D);
+        _lab.Frames(1);
+        Assert.Equal(1f, doctor.joystick.Horizontal);
+        input.Next.keysHeld[(int)KeyCode.D] = false;
+        _lab.Frames(1);
+        Assert.Equal(0f, doctor.joystick.Horizontal);
+
+        Message.Send(MsgType.GAME_IDLE_PAUSE, true);
+        Assert.False(doctor.joystick.enabled);
+        Assert.False(doctor.canMove);
+        Message.Send(MsgType.GAME_IDLE_PAUSE, false);
+        Assert.True(doctor.canMove);
+    }
+
+    [Fact]
     public void A_wall_stops_the_walk_and_the_push_back_moves_away_from_an_unlock_then_frees_the_walk()
     {
         _lab.Floor();

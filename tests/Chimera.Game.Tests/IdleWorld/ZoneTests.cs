@@ -93,4 +93,36 @@ public sealed class ZoneTests : IDisposable
         Assert.Equal(120, _lab.Money);
         Assert.Equal(0, state.GetRecord<TruckRecord>(TruckRecord.Key).sellCount);
     }
+
+    [Fact]
+    public void The_pay_out_point_drains_the_resting_models_at_once_and_the_moving_ones_once_they_rest()
+    {
+        _lab.Timers();
+        var state = IdleInfoManager.Inst;
+        state.SetRecord(TruckRecord.Key, new TruckRecord { sellCount = 30 });
+        var drain = _lab.Build<ExplosiveDrain>("Drain");
+        var payout = _lab.Build<MoneyExplosive>("Payout", m =>
+        {
+            m._explosiveDrain = drain;
+            m.lstPoint = Lab.Points(m.transform, 2);
+        });
+        var resting = new GameObject("Resting").AddComponent<Money>().transform;
+        resting.SetParent(payout.lstPoint[0], false);
+        var moving = new GameObject("Moving").AddComponent<Money>().transform;
+        moving.SetParent(payout.lstPoint[1], false);
+        moving.localPosition = new Vector3(0, 1, 0);
+        var picker = _lab.Build<PickerMachine>("Picker", null, new Vector3(0, 0, 0));
+        _lab.Frames(1);
+
+        payout.target = picker.transform;
+        payout.isStayZone = true;
+        _lab.Frames(1);
+        Assert.Equal(30, _lab.Money);
+        Assert.Equal(1, drain.inFlight); // only the one at rest
+        Assert.Contains(moving, payout.lstOtherModel);
+        moving.localPosition = Vector3.Zero;
+        _lab.Frames(1);
+        Assert.True(_lab.World.Logged(LogLevel.Info, MoneyExplosive.LateLog));
+        Assert.Empty(payout.lstOtherModel);
+    }
 }
