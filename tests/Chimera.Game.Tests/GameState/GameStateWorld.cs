@@ -74,9 +74,6 @@ sealed class GameStateWorld : IDisposable
     /// <summary>Runs one frame of <paramref name="seconds"/>, real time moving with it.</summary>
     public void Frame(float seconds = 1f / 60f) => _host.Frame(seconds);
 
-    /// <summary>The host, for input fed to the next frame (<c>Host.Backend.Next</c>).</summary>
-    public TestHost Host => _host;
-
     /// <summary>
     /// Runs frames until <paramref name="done"/> holds. Scene files are read on a worker thread; each frame
     /// leaves it a moment, so a slow first read does not use up the frames.
