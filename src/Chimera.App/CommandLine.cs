@@ -41,6 +41,8 @@ public sealed class CommandLine
     public int IdleCoins;
     public bool Autoplay;
     public string? CameraOn;
+    /// <summary>Where --shots saves its screenshots; null for none.</summary>
+    public string? ShotsDir;
     public int RunnerLevel;
     public bool ShowHelp;
 
@@ -99,6 +101,9 @@ public sealed class CommandLine
             "screens after 2 s and logs a summary every 10 s of game time", (c, _) => c.Autoplay = true),
         new("--level", "N", "none", "start a run at launch on level template N as the portal does (the run's coins and rank " +
             "zeroed, morvelLevel N saved)", (c, v) => c.RunnerLevel = WholeNumber("--level", v, 1, 999)),
+        new("--shots", "DIR", "none", "window only: save DIR/<frame>-<name>.png 30 frames after a window opens (its WindowId), a HUD " +
+            "panel or tip slides in (panel-<child name>) or a tutorial step is shown (guide-<primary|branch|step>-<index>)",
+            (c, v) => c.ShotsDir = Folder("--shots", v)),
         new("--help", null, null, "this list", (c, _) => c.ShowHelp = true),
     };
 

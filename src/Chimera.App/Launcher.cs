@@ -69,6 +69,15 @@ public static class Launcher
             WindowHeight = cmd.WindowHeight,
             Input = cmd.Input,
         };
+        if (cmd.ShotsDir != null)
+        {
+            if (cmd.Headless) Log.Warn("--shots needs a window; a headless run takes no screenshots");
+            else
+            {
+                ShotPlan.Install(cmd.ShotsDir);
+                options.AfterDraw = ShotPlan.AfterDraw;
+            }
+        }
 
         int exit;
         bool firstSceneFailed = false;
@@ -105,7 +114,10 @@ public static class Launcher
     {
         var settings = cmd.SdkSettings(dataDir);
         var sdk = SdkRuntime.Install(settings);
+        var commandLineVideos = sdk?.Ads.VideoPlayer;
         if (!cmd.Headless || cmd.Input != null) DesktopSdkUi.Install(sdk, () => LangueModel.inst?.langueCode);
+        // The autoplay answers rewarded videos as --video says, in a window too.
+        if (cmd.Autoplay && sdk != null && commandLineVideos != null) sdk.Ads.VideoPlayer = commandLineVideos;
         Log.Info($"SDK stand-ins: consent {settings.Consent}, ads {settings.Ads}, video {settings.Video} {settings.VideoSeconds} s" +
                  (cmd.Headless && cmd.Input == null ? " (answered from the command line)" : ""));
     }

@@ -48,6 +48,8 @@ public class CommandLineTests
         { new[] { "--idle-coins", "lots" }, "--idle-coins" },
         { new[] { "--autoplay", "--autoplay" }, "--autoplay" },
         { new[] { "--camera-on", "Map_0/Truck" }, null },
+        { new[] { "--shots", "shots" }, null },
+        { new[] { "--shots" }, "--shots" },
         { new[] { "--camera-on" }, "--camera-on" },
         { new[] { "--autoplay", "--level", "12" }, null },
         { new[] { "--level", "0" }, "--level" },

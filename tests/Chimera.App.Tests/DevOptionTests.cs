@@ -31,6 +31,38 @@ public sealed class DevOptionTests : IDisposable
     }
 }
 
+/// <summary>The lab's screens under the autoplay: the tutorial's first steps, the boost pop-up and its videos, the upgrade pads.</summary>
+[Collection(LauncherCollection.Name)]
+public sealed class ScreensAutoplayTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "chimera-screens-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        DataLocation.Reset();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_tutorial_starts_and_passes_its_first_steps_in_order_boosts_are_watched_and_pads_sell_stages()
+    {
+        int exit = Launcher.Run(new[] { "--headless", "--frames", "7200", "--data-dir", _dir, "--consent", "agree", "--pref", "cur_lv=2",
+            "--autoplay", "--video", "watch", "--idle-coins", "50000", "--log-level", "error" });
+        Assert.Equal(0, exit);
+        var log = File.ReadAllText(Path.Combine(_dir, "chimera.log")).Split('\n');
+        Assert.DoesNotContain(log, l => l.Contains("Exception"));
+        Assert.Contains(log, l => l.EndsWith("guide: primary 0 shown"));
+        var done = log.Where(l => l.Contains("guide: primary ") && l.EndsWith(" done"))
+            .Select(l => int.Parse(System.Text.RegularExpressions.Regex.Match(l, @"primary (\d+) done").Groups[1].Value)).ToList();
+        Assert.True(done.Count >= 3, string.Join(",", done));
+        Assert.Equal(done.OrderBy(i => i), done);
+        Assert.Contains(log, l => l.Contains("Window opened: IDLE_MAIN"));
+        Assert.Contains(log, l => l.Contains("Window opened: IDLE_POPUP"));
+        Assert.Contains(log, l => l.Contains("boost: ") && l.EndsWith(" granted"));
+        Assert.Contains("\"upgrade_attribute\"", File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")));
+    }
+}
+
 /// <summary>The laboratory played through by the doctor's autoplay: map 0's chain and truck, the map switch, map 1's colours
 /// and orders, a restart.</summary>
 [Collection(LauncherCollection.Name)]

@@ -68,6 +68,23 @@ public class RichTextTests : UITestBase
     }
 
     [Fact]
+    public void A_single_line_field_keeps_its_paragraphs_on_its_one_line()
+    {
+        AddDemo();
+        string url = UIPackage.GetItemURL("Demo", "Icon");
+        var r = new GRichTextField { fontSize = 20, color = UIColor.Black, singleLine = true };
+        r.SetSize(300, 40);
+        r.text = "+<p>50</p><img src='" + url + "'/>";
+        GRoot.inst.AddChild(r);
+        var p = Paint();
+        var plus = p.OfKind("DrawText").Single(c => c.textRun.text == "+");
+        var fifty = p.OfKind("DrawText").Single(c => c.textRun.text == "50");
+        var icon = Assert.Single(p.OfKind("FillEllipse"));
+        Assert.Equal(plus.rect.y, fifty.rect.y, 1);
+        Assert.True(fifty.rect.x >= plus.rect.xMax - 0.01f && icon.rect.x >= fifty.rect.xMax - 0.01f);
+    }
+
+    [Fact]
     public void TextWrapsToTheWidthAndGrowsInHeight()
     {
         var r = Rich("aaaa bbbb cccc dddd", 70);

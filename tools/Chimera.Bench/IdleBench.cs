@@ -50,12 +50,15 @@ public static class IdleBench
         var backend = new HeadlessBackend(textMeasurer: BundledFonts.Shared);
         PlatformDevices.Install(backend.Init(new HostOptions()));
         FrameLoop.BeginRun();
-        Open(map);
         var timing = new Timing();
+        int frame = 0;
+        IdleHudBench.Install(() => frame >= Warmup);
+        Open(map);
         using var sampler = args.Contains("--alloc") ? new AllocSampler() : null;
         for (int i = 0; i < Warmup + Measured; i++)
         {
             if (sampler != null) sampler.On = i >= Warmup;
+            frame = i;
             timing.Begin(i >= Warmup);
             FrameLoop.Frame(backend);
             timing.End();
@@ -65,7 +68,7 @@ public static class IdleBench
             sampler.On = false;
             foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {kv.Value,5} samples of 100 KB: {kv.Key}");
         }
-        Console.WriteLine($"idle map={map} logic_ms={timing.Mean:F3} p99_ms={timing.P99:F3} bytes_per_frame={timing.BytesPerFrame:F0}   (headless, {Measured} frames after {Warmup}; " +
+        Console.WriteLine($"idle map={map} logic_ms={timing.Mean:F3} p99_ms={timing.P99:F3} bytes_per_frame={timing.BytesPerFrame:F0} ui_ms={IdleHudBench.MeanMs:F3}   (headless, {Measured} frames after {Warmup}; " +
                           $"{timing.AllocatingShare:P1} of frames allocate, the median frame {timing.MedianBytes} B; {Summary()})");
         PlatformDevices.Release();
         return 0;
@@ -78,9 +81,10 @@ public static class IdleBench
         Application.targetFrameRate = 100000;
         var timing = new Timing();
         var backend = new TimedBackend(new RaylibBackend(BundledFonts.Load()), timing);
+        IdleHudBench.Install(() => FrameLoop.FramesRun >= Warmup);
         int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(map));
         if (exit != 0) return exit;
-        Console.WriteLine($"idle map={map} logic_ms={timing.LogicMean:F3} p99_ms={timing.P99:F3} bytes_per_frame={timing.BytesPerFrame:F0}   " +
+        Console.WriteLine($"idle map={map} logic_ms={timing.LogicMean:F3} p99_ms={timing.P99:F3} bytes_per_frame={timing.BytesPerFrame:F0} ui_ms={IdleHudBench.MeanMs:F3}   " +
                           $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
                           $"mean frame {timing.Mean:F2} ms, {backend.Draws} draws, {timing.AllocatingShare:P1} of frames allocate; {Summary()})");
         return 0;

@@ -10,6 +10,8 @@ import json
 import os
 import sys
 
+import lab_screens
+
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RES = os.path.join(ROOT, "resources")
 
@@ -415,6 +417,7 @@ def scene(a):
     roots.append(hall)
     roots.append(map0(a, blocks_hall + blocks0))
     roots.append(map1(a, blocks_hall + blocks1))
+    roots += lab_screens.objects()
     return {"objects": roots}
 
 

@@ -53,17 +53,24 @@ def vest_textures():
 # ---------------------------------------------------------------- assets
 
 
+# the upgrade panel's row icons: items of the "Idle" package (prop, shoe, clock)
+PROPERTY_ICONS = {"背包拾取上限": "ui://mgodttwmid09", "人物移动速度": "ui://mgodttwmid14", "来回时间": "ui://mgodttwmid08",
+                  "货车装载上限": "ui://mgodttwmid09", "搬运车装载上限": "ui://mgodttwmid09", "搬运车速度": "ui://mgodttwmid14"}
+
+
 def property_asset(name, title, items):
     return L.asset(f"Property_{name}", {"objectName": title, "lstProperty": [
-        {"tipText": tip, "icon": "", "stageCost": STAGE_COST, "stageProperty": rows} for tip, rows in items]}, "UpgradablePropertySO")
+        {"tipText": tip, "icon": PROPERTY_ICONS.get(tip, ""), "stageCost": STAGE_COST, "stageProperty": rows} for tip, rows in items]},
+        "UpgradablePropertySO")
 
 
 def assets(a):
     a["prop_doctor"] = property_asset("Doctor", "Doctor", [("背包拾取上限", [6, 8, 10, 12, 15]), ("人物移动速度", [6, 6.5, 7, 7.5, 8])])
     a["prop_truck"] = property_asset("Truck", "Truck", [("来回时间", [12, 10, 8, 6, 4]), ("货车装载上限", [6, 9, 12, 16, 20])])
     a["prop_van"] = property_asset("Van", "Van", [("搬运车装载上限", [4, 6, 8, 10, 12]), ("搬运车速度", [3, 3.75, 4.5, 5.25, 6])])
-    a["gain_move"] = L.asset("AdGain_MoveSpeed", {"type": "BuffMoveSpeed", "titleText": "移动速度", "tipsText": "3"}, "AdGainSO")
-    a["gain_produce"] = L.asset("AdGain_ProduceSpeed", {"type": "BuffProduceSpeed", "titleText": "生产速度", "tipsText": "3"}, "AdGainSO")
+    # the timed boosts a restart resumes are the pickups' own (tools/lab/lab_screens.py)
+    a["gain_move"] = {"res": "Assets/Idle/AdGain_BuffMoveSpeed"}
+    a["gain_produce"] = {"res": "Assets/Idle/AdGain_BuffProduceSpeed"}
     money_templates()
     a["vests"] = vest_textures()
     customer_template(a["vests"])

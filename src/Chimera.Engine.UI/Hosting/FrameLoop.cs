@@ -33,6 +33,7 @@ public static class FrameLoop
             Action afterDraw = () => // made once: a frame allocates nothing
             {
                 last = options.Frames > 0 && FramesRun >= options.Frames;
+                options.AfterDraw?.Invoke(backend);
                 if (last && options.ScreenshotPath != null && !backend.SaveScreenshot(options.ScreenshotPath)) shotFailed = true;
             };
             while (!Runtime.QuitRequested)

@@ -37,4 +37,6 @@ public sealed class HostOptions
     public bool Hidden;
     /// <summary>Scripted input added to what the platform reports, frame by frame (window or headless).</summary>
     public InputScript? Input;
+    /// <summary>Runs after each frame is drawn, before it is presented (developer tools take screenshots here).</summary>
+    public Action<IBackend>? AfterDraw;
 }

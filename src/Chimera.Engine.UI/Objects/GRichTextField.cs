@@ -81,7 +81,7 @@ public class GRichTextField : GTextField
             switch (el.type)
             {
                 case RichElementType.LineBreak:
-                    EndLine();
+                    if (!singleLine) EndLine(); // a single-line field keeps paragraphs and breaks on its one line
                     break;
                 case RichElementType.Image:
                 {

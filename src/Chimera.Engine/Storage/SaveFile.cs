@@ -26,6 +26,13 @@ public static class SaveFile
     /// <summary>True when some file has changes not written yet.</summary>
     public static bool IsDirty { get { lock (Gate) return AnyDirtyLocked(); } }
 
+    static int _version;
+    /// <summary>Changes whenever a stored value may have changed (a save, a deletion, a file read or replaced), so that
+    /// readers that check a value every frame can keep their last answer until then.</summary>
+    public static int Version => Volatile.Read(ref _version);
+
+    static void Changed() => Interlocked.Increment(ref _version);
+
     // Asked every frame by the flush schedule: a plain walk, nothing allocated.
     static bool AnyDirtyLocked()
     {
@@ -98,6 +105,7 @@ public static class SaveFile
             state.Entries[key] = raw;
             state.Exists = true;
             state.Dirty = true;
+            Changed();
         }
     }
 
@@ -107,7 +115,7 @@ public static class SaveFile
         lock (Gate)
         {
             var state = StateOf(fileName);
-            if (state.Entries.Remove(key)) state.Dirty = true;
+            if (state.Entries.Remove(key)) { state.Dirty = true; Changed(); }
         }
     }
 
@@ -158,6 +166,7 @@ public static class SaveFile
             state.Entries = entries;
             state.Exists = true;
             state.Dirty = true;
+            Changed();
         }
         return true;
     }
@@ -169,6 +178,7 @@ public static class SaveFile
         {
             var state = StateOf(fileName);
             state.Entries.Clear();
+            Changed();
             state.Exists = false;
             state.Dirty = false;
             string path = state.File.Path;
@@ -212,6 +222,7 @@ public static class SaveFile
         lock (Gate)
         {
             Files.Clear();
+            Changed();
             Schedule.Reset();
         }
     }
@@ -282,6 +293,7 @@ public static class SaveFile
             state.Entries = new(StringComparer.Ordinal);
         }
         Files[name] = state;
+        Changed();
         return state;
     }
 

@@ -93,7 +93,9 @@ public sealed class LoadingProgressTests : IDisposable
         Assert.Single(sent, m => m.key == MsgType.LOBBY_MAIN_OPEN);
         // The idle actors stop while the loading screen is up and go on once it has gone.
         Assert.Equal((MsgType.GAME_IDLE_PAUSE, (object)true), sent[0]);
-        Assert.Equal((MsgType.GAME_IDLE_PAUSE, (object)false), sent[^1]);
+        // (the lab's tutorial may pause it again for a camera shot afterwards)
+        var afterOpen = sent.SkipWhile(m => m.key != MsgType.LOBBY_MAIN_OPEN).Skip(1).First(m => m.key == MsgType.GAME_IDLE_PAUSE);
+        Assert.Equal((object)false, afterOpen.payload);
     }
 
     [Theory]

@@ -23,6 +23,8 @@ public sealed class MachineTests : IDisposable
     void Open()
     {
         SceneManager.LoadSceneImmediate("IdleGame");
+        // The lab's tutorial pauses the lab for its camera shots; these tests watch the machines alone.
+        GameObject.Find("Guide")?.SetActive(false);
         _world.Frame();
         _world.Frame();
     }

@@ -27,6 +27,7 @@ public static class GameReset
         GameData.ResetForTests();
         Production.Motions.Clear();
         Production.ProductionReset.All();
+        IdleWorld.IdleScreensReset.All();
         DevOptions.Reset();
         DailyResetModel.ResetForTests();
         GameModel.ResetForTests();

@@ -52,6 +52,9 @@ public static class WindowManager
     // ---- open
 
     /// <summary>Opens a window; <paramref name="values"/> go to the window class's constructor.</summary>
+    /// <summary>Told the id of every window whose open has completed (developer tools listen).</summary>
+    public static Action<Enum> windowOpened;
+
     public static void Open(Enum windowId, params object[] values) => Open(windowId, null, values);
 
     /// <summary>Opens a window and runs <paramref name="onOpened"/> once its open has completed.</summary>
@@ -78,6 +81,7 @@ public static class WindowManager
                     hidden.onOpened.Clear();
                     _lstOpeningWindow.Remove(windowId);
                     Log.Info("Window opened: " + windowId);
+                    windowOpened?.Invoke(windowId);
                     RunCallback(onOpened, windowId);
                 });
                 _lstOpeningWindow.Add(windowId);
@@ -98,6 +102,7 @@ public static class WindowManager
                 if (!_lstOpenedWindow.Contains(windowId)) _lstOpenedWindow.Add(windowId);
             }
             Log.Info("Window opened: " + windowId);
+            windowOpened?.Invoke(windowId);
             RunCallback(onOpened, windowId);
         });
         if (!info.multiOpen) _lstOpeningWindow.Add(windowId);
@@ -259,6 +264,7 @@ public static class WindowManager
             try { w.Dispose(); } catch (Exception e) { Log.Exception(e, "@WindowManager reset"); }
         }
         _dicWindowInfo.Clear();
+        windowOpened = null;
         _registrationOrder.Clear();
         _lstOpeningWindow.Clear();
         _lstOpenedWindow.Clear();

@@ -38,7 +38,8 @@ public class MachineGene2Box : MachineBase, IMotionOwner
     [NonSerializedData] MachineRecord _firstStation;
     [NonSerializedData] string _upgradeTip;
 
-    int currentStage => _upgradedSystem != null ? _upgradedSystem.stage : 0;
+    /// <summary>The stage the gene machine stands at (0 before its first purchase).</summary>
+    public int currentStage => _upgradedSystem != null ? _upgradedSystem.stage : 0;
     MachineStageConfig StageConfig => machineConfigTable?.StageAt(currentStage);
 
     protected override void CheckSettings(SettingsCheck check)
