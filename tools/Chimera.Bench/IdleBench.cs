@@ -80,7 +80,11 @@ public static class IdleBench
         HostServices.Install();
         Application.targetFrameRate = 100000;
         var timing = new Timing();
-        var backend = new TimedBackend(new RaylibBackend(BundledFonts.Load()), timing);
+        var backend = new TimedWindow(new RaylibBackend(BundledFonts.Load()), Warmup, Measured)
+        {
+            beginning = w => timing.Begin(w.Measuring),
+            ended = w => { timing.Logic(w.lastLogicMs); timing.End(); },
+        };
         IdleHudBench.Install(() => FrameLoop.FramesRun >= Warmup);
         int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(map));
         if (exit != 0) return exit;
@@ -251,48 +255,5 @@ public static class IdleBench
         public double BytesPerFrame => _frames.Count == 0 ? 0 : _bytes / (double)_frames.Count;
         public double AllocatingShare => _frameBytes.Count == 0 ? 0 : _frameBytes.Count(b => b > 0) / (double)_frameBytes.Count;
         public long MedianBytes => _frameBytes.Count == 0 ? 0 : _frameBytes.Order().ElementAt(_frameBytes.Count / 2);
-    }
-
-    /// <summary>Times whole frames of the window, and the logic between reading input and drawing.</summary>
-    sealed class TimedBackend : IBackend
-    {
-        readonly RaylibBackend _inner;
-        readonly Timing _timing;
-        readonly Stopwatch _logic = new();
-        int _frame;
-
-        public TimedBackend(RaylibBackend inner, Timing timing)
-        {
-            _inner = inner;
-            _timing = timing;
-        }
-
-        public int Draws => _inner.sceneDrawCalls;
-        public PlatformDevices Init(HostOptions options) => _inner.Init(options);
-
-        public FrameInput BeginFrame()
-        {
-            _timing.Begin(_frame >= Warmup);
-            var input = _inner.BeginFrame();
-            _logic.Restart();
-            return input;
-        }
-
-        public void Render()
-        {
-            _timing.Logic(_logic.Elapsed.TotalMilliseconds);
-            _inner.Render();
-        }
-
-        public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
-
-        public void EndFrame()
-        {
-            _inner.EndFrame();
-            _timing.End();
-            _frame++;
-        }
-
-        public void Shutdown() => _inner.Shutdown();
     }
 }

@@ -68,7 +68,7 @@ public static class PuppetBench
             if (b > 0 && trace) Console.WriteLine($"frame {i}: {b} B");
             frames.Add(clock.Elapsed.TotalMilliseconds);
         }
-        Console.WriteLine($"puppets n={Count} logic_ms={frames.Average():F3} p99_ms={P99(frames):F3} bytes_per_frame={bytes / (double)Measured:F0}   " +
+        Console.WriteLine($"puppets n={Count} logic_ms={frames.Average():F3} p99_ms={TimedWindow.P99(frames):F3} bytes_per_frame={bytes / (double)Measured:F0}   " +
                           $"(headless, {Measured} frames after {Warmup}; {allocating} frames allocate; {Summary()})");
         PlatformDevices.Release();
         return 0;
@@ -79,20 +79,15 @@ public static class PuppetBench
         GameReset.All();
         HostServices.Install();
         Application.targetFrameRate = 100000;
-        var backend = new TimedBackend(new RaylibBackend(BundledFonts.Load()));
+        var backend = new TimedWindow(new RaylibBackend(BundledFonts.Load()), Warmup, Measured);
         int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, Open);
         if (exit != 0) return exit;
-        Console.WriteLine($"puppets n={Count} logic_ms={backend.logic.Average():F3} p99_ms={P99(backend.frames):F3} mean_ms={backend.frames.Average():F2}   " +
+        Console.WriteLine($"puppets n={Count} logic_ms={backend.logic.Average():F3} p99_ms={TimedWindow.P99(backend.frames):F3} mean_ms={backend.frames.Average():F2}   " +
                           $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
                           $"{backend.Draws} draws, {backend.Vertices} mesh vertices; {Summary()})");
         return 0;
     }
 
-    static double P99(List<double> frames)
-    {
-        var sorted = frames.Order().ToArray();
-        return sorted.Length == 0 ? 0 : sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
-    }
 
     static readonly List<PuppetFrankCombiner> Puppets = new();
 
@@ -169,45 +164,5 @@ public static class PuppetBench
         for (int i = 0; i < list.Count; i++)
             if (list[i] != null && list[i].typePart == slot) return list[i].name == name;
         return false;
-    }
-
-    /// <summary>Times whole frames of the window, and the logic between reading input and drawing.</summary>
-    sealed class TimedBackend : IBackend
-    {
-        readonly RaylibBackend _inner;
-        readonly Stopwatch _frame = new(), _logic = new();
-        public readonly List<double> frames = new(Measured), logic = new(Measured);
-        int _n;
-
-        public TimedBackend(RaylibBackend inner) { _inner = inner; }
-
-        public int Draws => _inner.sceneDrawCalls;
-        public int Vertices => _inner.sceneMeshVertices;
-        public PlatformDevices Init(HostOptions options) => _inner.Init(options);
-
-        public FrameInput BeginFrame()
-        {
-            _frame.Restart();
-            var input = _inner.BeginFrame();
-            _logic.Restart();
-            return input;
-        }
-
-        public void Render()
-        {
-            if (_n >= Warmup) logic.Add(_logic.Elapsed.TotalMilliseconds);
-            _inner.Render();
-        }
-
-        public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
-
-        public void EndFrame()
-        {
-            _inner.EndFrame();
-            if (_n >= Warmup) frames.Add(_frame.Elapsed.TotalMilliseconds);
-            _n++;
-        }
-
-        public void Shutdown() => _inner.Shutdown();
     }
 }

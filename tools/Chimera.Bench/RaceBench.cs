@@ -74,7 +74,7 @@ public static class RaceBench
         }
         if (sampler != null)
             foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(12)) Console.WriteLine($"  {kv.Value,6} samples  {kv.Key}");
-        Console.WriteLine($"race level={level} logic_ms={frames.Average():F3} p99_ms={P99(frames):F3} bytes_per_frame={bytes / (double)frames.Count:F0}   " +
+        Console.WriteLine($"race level={level} logic_ms={frames.Average():F3} p99_ms={TimedWindow.P99(frames):F3} bytes_per_frame={bytes / (double)frames.Count:F0}   " +
                           $"(headless, {frames.Count} frames after {Warmup}; {allocating} frames allocate; {Summary()})");
         PlatformDevices.Release();
         return 0;
@@ -85,11 +85,26 @@ public static class RaceBench
         GameReset.All();
         HostServices.Install();
         Application.targetFrameRate = 100000;
-        var backend = new TimedBackend(new RaylibBackend(BundledFonts.Load()));
+        var backend = new TimedWindow(new RaylibBackend(BundledFonts.Load()), Warmup, Measured);
         bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+        var zs = new List<float>(Measured);
+        // with BENCH_WHOLE the row runs until the race is over; each kept frame notes where the player was
+        backend.keep = w =>
+        {
+            var m = FrankensteinManager.inst;
+            if (whole && w.frame > Warmup && m != null && !m.isStart)
+            {
+                Runtime.RequestQuit();
+                return false;
+            }
+            float z = 0;
+            if (m != null) for (int i = 0; i < m.runners.Count; i++) if (m.runners[i] != null && m.runners[i].isPlayer) z = m.runners[i].transform.position.Z;
+            zs.Add(z);
+            return true;
+        };
         int exit = FrameLoop.Run(backend, new HostOptions { Frames = whole ? MostFrames : Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(level));
         if (exit != 0) return exit;
-        Console.WriteLine($"race level={level} logic_ms={backend.logic.Average():F3} p99_ms={P99(backend.frames):F3} mean_ms={backend.frames.Average():F2}   " +
+        Console.WriteLine($"race level={level} logic_ms={backend.logic.Average():F3} p99_ms={TimedWindow.P99(backend.frames):F3} mean_ms={backend.frames.Average():F2}   " +
                           $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
                           $"{backend.Draws} draws, {backend.Vertices} mesh vertices; {Summary()})");
         var sorted = backend.frames.Order().ToArray();
@@ -97,15 +112,10 @@ public static class RaceBench
                           $"max {sorted[^1]:F2} ms; {sorted.Count(f => f > 16.7)} over 16.7 ms");
         if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null)
             for (int i = 0; i < backend.frames.Count; i++)
-                if (backend.frames[i] > 16.7) Console.WriteLine($"  slow frame {i}: {backend.frames[i]:F1} ms (logic {backend.logic[i]:F1}) at z {backend.zs[i]:F0}");
+                if (backend.frames[i] > 16.7) Console.WriteLine($"  slow frame {i}: {backend.frames[i]:F1} ms (logic {backend.logic[i]:F1}) at z {zs[i]:F0}");
         return 0;
     }
 
-    static double P99(List<double> frames)
-    {
-        var sorted = frames.Order().ToArray();
-        return sorted.Length == 0 ? 0 : sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
-    }
 
     static string Summary()
     {
@@ -126,56 +136,5 @@ public static class RaceBench
         FrankensteinManager.inst.InitGame();
         if (Environment.GetEnvironmentVariable("BENCH_NO_DRIVER") != null) FrankensteinManager.inst.OnGameStart();
         else FrameLoop.driver = new RunnerAutoplay();
-    }
-
-    /// <summary>Times whole frames of the window, and the logic between reading input and drawing.</summary>
-    sealed class TimedBackend : IBackend
-    {
-        readonly RaylibBackend _inner;
-        readonly Stopwatch _frame = new(), _logic = new();
-        public readonly List<double> frames = new(Measured), logic = new(Measured);
-        int _n;
-
-        public TimedBackend(RaylibBackend inner) { _inner = inner; }
-
-        public int Draws => _inner.sceneDrawCalls;
-        public int Vertices => _inner.sceneMeshVertices;
-        public PlatformDevices Init(HostOptions options) => _inner.Init(options);
-
-        public FrameInput BeginFrame()
-        {
-            _frame.Restart();
-            var input = _inner.BeginFrame();
-            _logic.Restart();
-            return input;
-        }
-
-        public void Render()
-        {
-            if (_n >= Warmup) logic.Add(_logic.Elapsed.TotalMilliseconds);
-            _inner.Render();
-        }
-
-        public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
-
-        public readonly List<float> zs = new(Measured);
-
-        public void EndFrame()
-        {
-            _inner.EndFrame();
-            bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
-            if (whole && _n > Warmup && FrankensteinManager.inst != null && !FrankensteinManager.inst.isStart) Runtime.RequestQuit();
-            else if (_n >= Warmup)
-            {
-                frames.Add(_frame.Elapsed.TotalMilliseconds);
-                var m = FrankensteinManager.inst;
-                float z = 0;
-                if (m != null) for (int i = 0; i < m.runners.Count; i++) if (m.runners[i] != null && m.runners[i].isPlayer) z = m.runners[i].transform.position.Z;
-                zs.Add(z);
-            }
-            _n++;
-        }
-
-        public void Shutdown() => _inner.Shutdown();
     }
 }

@@ -87,7 +87,13 @@ public static class ScreensBench
         HostServices.Install();
         Application.targetFrameRate = 100000;
         var timing = new Timing();
-        var backend = new TimedBackend(new RaylibBackend(BundledFonts.Load()), timing);
+        bool restarted = false;
+        var backend = new TimedWindow(new RaylibBackend(BundledFonts.Load()), Warmup, Measured)
+        {
+            // the effects start on their beat before the frame's input is read
+            beginning = w => { timing.Begin(w.Measuring); restarted = Keep(_open, w.frame); },
+            ended = w => { timing.Logic(w.lastLogicMs); timing.End(restarted); },
+        };
         int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(id));
         if (exit != 0) return exit;
         Print(id, timing, $"window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, mean frame {timing.Mean:F2} ms");
@@ -214,49 +220,5 @@ public static class ScreensBench
         public double BytesPerFrame => _frames.Count == 0 ? 0 : _bytes / (double)_frames.Count;
         public string Spread => _frameBytes.Count == 0 ? "" : $"{_frameBytes.Count(b => b > 0)} frames allocate, the largest {_frameBytes.Max()} B";
         public double StandingBytesPerFrame => _standingFrames == 0 ? 0 : _standing / (double)_standingFrames;
-    }
-
-    /// <summary>Times whole frames of the window and the logic between reading input and drawing; starts the effects on their beat.</summary>
-    sealed class TimedBackend : IBackend
-    {
-        readonly RaylibBackend _inner;
-        readonly Timing _timing;
-        readonly Stopwatch _logic = new();
-        int _frame;
-        bool _restarted;
-
-        public TimedBackend(RaylibBackend inner, Timing timing)
-        {
-            _inner = inner;
-            _timing = timing;
-        }
-
-        public PlatformDevices Init(HostOptions options) => _inner.Init(options);
-
-        public FrameInput BeginFrame()
-        {
-            _timing.Begin(_frame >= Warmup);
-            _restarted = Keep(_open, _frame);
-            var input = _inner.BeginFrame();
-            _logic.Restart();
-            return input;
-        }
-
-        public void Render()
-        {
-            _timing.Logic(_logic.Elapsed.TotalMilliseconds);
-            _inner.Render();
-        }
-
-        public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
-
-        public void EndFrame()
-        {
-            _inner.EndFrame();
-            _timing.End(_restarted);
-            _frame++;
-        }
-
-        public void Shutdown() => _inner.Shutdown();
     }
 }
