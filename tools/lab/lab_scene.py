@@ -418,6 +418,8 @@ def scene(a):
     roots.append(map0(a, blocks_hall + blocks0))
     roots.append(map1(a, blocks_hall + blocks1))
     roots += lab_screens.objects()
+    # the creature's catalogue and the part fader: the lab's settlement, wardrobe and previews show the runner
+    roots += [template("Prefabs/Puppet/FrankensteinCfg"), template("Prefabs/Puppet/PartFader")]
     return {"objects": roots}
 
 
