@@ -88,4 +88,47 @@ public static class MathEx
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
         return dot > 0.999999f ? 0 : MathF.Acos(dot) * 2f * Rad2Deg;
     }
+
+    /// <summary>The signed shortest difference from <paramref name="from"/> to <paramref name="to"/> in degrees, in (-180, 180].</summary>
+    public static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d <= -180f) d += 360f;
+        return d;
+    }
+
+    /// <summary>Critically damped smoothing toward a target (no speed limit, no overshoot past it).</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * exp;
+        float output = target + (change + temp) * exp;
+        if (target - current > 0f == output > target)
+        {
+            output = target;
+            velocity = dt > 0 ? (output - target) / dt : 0;
+        }
+        return output;
+    }
+
+    /// <summary><see cref="SmoothDamp(float, float, ref float, float, float)"/> on each axis.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
+    {
+        float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
+        var r = new Vector3(SmoothDamp(current.X, target.X, ref vx, smoothTime, dt),
+                            SmoothDamp(current.Y, target.Y, ref vy, smoothTime, dt),
+                            SmoothDamp(current.Z, target.Z, ref vz, smoothTime, dt));
+        velocity = new Vector3(vx, vy, vz);
+        return r;
+    }
+
+    /// <summary>A critically damped approach of an angle in degrees, the short way round.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float dt) =>
+        SmoothDamp(current, current + DeltaAngle(current, target), ref velocity, smoothTime, dt);
 }

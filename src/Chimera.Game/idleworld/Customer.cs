@@ -185,7 +185,7 @@ public class Customer : Component
         if (float.IsNaN(_turnVelocity)) _turnVelocity = 0;
         float target = MathF.Atan2(direction.X, direction.Z) * 57.29578f;
         float yaw = transform.eulerAngles.Y;
-        float diff = MoveController.DeltaAngle(yaw, target);
+        float diff = MathEx.DeltaAngle(yaw, target);
         yaw += Math.Clamp(_turnSmoothTime, 0, 1) * diff;
         transform.rotation = MathEx.Euler(0, yaw, 0);
     }

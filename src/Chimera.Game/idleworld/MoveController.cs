@@ -41,7 +41,7 @@ public class MoveController : Component
         if (dir.Length() < 0.1f) return;
         float camYaw = Camera.main != null ? Camera.main.transform.eulerAngles.Y : 0;
         float target = camYaw + MathF.Atan2(dir.X, dir.Z) * 57.29578f;
-        float yaw = SmoothDampAngle(transform.eulerAngles.Y, target, ref _turnSmoothVelocity, _turnSmoothTime, Time.deltaTime);
+        float yaw = MathEx.SmoothDampAngle(transform.eulerAngles.Y, target, ref _turnSmoothVelocity, _turnSmoothTime, Time.deltaTime);
         transform.rotation = MathEx.Euler(0, yaw, 0);
     }
 
@@ -53,35 +53,5 @@ public class MoveController : Component
         var velocity = transform.forward * (step * _speed * moveSpeedCft);
         if (_controller != null) _controller.WalkMove(velocity);
         else transform.position += velocity * Time.deltaTime;
-    }
-
-    /// <summary>Shortest signed difference from <paramref name="current"/> to <paramref name="target"/>, in (−180, 180].</summary>
-    public static float DeltaAngle(float current, float target)
-    {
-        float d = (target - current) % 360f;
-        if (d > 180f) d -= 360f;
-        else if (d <= -180f) d += 360f;
-        return d;
-    }
-
-    /// <summary>A critically damped approach of an angle, the short way round, with no speed limit.</summary>
-    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        target = current + DeltaAngle(current, target);
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        float result = target + (change + temp) * exp;
-        // No overshoot past the target.
-        if (target - current > 0 == result > target)
-        {
-            result = target;
-            velocity = deltaTime > 0 ? (result - target) / deltaTime : 0;
-        }
-        return result;
     }
 }

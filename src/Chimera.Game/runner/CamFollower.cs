@@ -30,7 +30,7 @@ public class CamFollower : Component
     {
         if (player == null) return;
         var target = player.position + offsetStandPos + posZooming;
-        if (smoothZoomingSpeed > 0) target = RunnerMath.SmoothDamp(transform.position, target, ref smoothVelocity, smoothZoomingSpeed, dt);
+        if (smoothZoomingSpeed > 0) target = MathEx.SmoothDamp(transform.position, target, ref smoothVelocity, smoothZoomingSpeed, dt);
         transform.position = new Vector3(isFiexdX ? 0 : target.X, target.Y, target.Z);
         transform.rotation = MathEx.Euler(offsetStandRotate) * MathEx.Euler(rotZooming);
     }
@@ -48,5 +48,5 @@ public class PathCameraFollow : Component
         transform.eulerAngles = new Vector3(0, PathVoyager.TurnYaw(transform.eulerAngles.Y, direction, turnSmoothTime), 0);
 
     public void UpdateMoving(Vector3 targetPosition) =>
-        transform.position = RunnerMath.SmoothDamp(transform.position, targetPosition, ref moveVelocity, moveSmoothTime, Time.deltaTime);
+        transform.position = MathEx.SmoothDamp(transform.position, targetPosition, ref moveVelocity, moveSmoothTime, Time.deltaTime);
 }

@@ -60,7 +60,7 @@ public class PathVoyager : Component
                 offLocalPos = Math.Clamp(offLocalPos + dx * _horizontalSpeed, -_moveThreshold, _moveThreshold);
         }
         var target = curRouteInfo.position + new Vector3(0, offsetY, 0) + offLocalPos * playerRight;
-        var next = isUseSmooth ? RunnerMath.SmoothDamp(p0, target, ref currentVelocity, smoothTime, Time.deltaTime) : target;
+        var next = isUseSmooth ? MathEx.SmoothDamp(p0, target, ref currentVelocity, smoothTime, Time.deltaTime) : target;
         if (clear || isJump) transform.position = next;
         if (isTurning) RudderTurning(RunnerMath.NormalizedOrZero(next - p0));
         if (follow != null)
@@ -97,7 +97,7 @@ public class PathVoyager : Component
     public static float TurnYaw(float current, Vector3 direction, float fraction)
     {
         if (direction.Length() < 0.05f) return current;
-        float d = RunnerMath.DeltaAngle(current, RunnerMath.Yaw(direction));
+        float d = MathEx.DeltaAngle(current, RunnerMath.Yaw(direction));
         return current + d * Math.Clamp(fraction, 0f, 1f);
     }
 

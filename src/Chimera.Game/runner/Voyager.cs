@@ -42,7 +42,7 @@ public class Voyager : Component
         if (direction.Length() < 0.05f) return;
         float yaw = transform.eulerAngles.Y;
         if (float.IsNaN(turnVelocity)) turnVelocity = 0;
-        yaw = RunnerMath.SmoothDampAngle(yaw, RunnerMath.Yaw(direction), ref turnVelocity, turnSmoothTime, Time.deltaTime);
+        yaw = MathEx.SmoothDampAngle(yaw, RunnerMath.Yaw(direction), ref turnVelocity, turnSmoothTime, Time.deltaTime);
         if (float.IsNaN(turnVelocity)) turnVelocity = 0;
         transform.eulerAngles = new Vector3(0, yaw, 0);
     }
