@@ -88,16 +88,8 @@ public class HatWindow : WindowExtend
         if (_videoShowing) return;
         _hat4Unlock = hat;
         AnalysticsUtil.CollectEvent("video_hat");
-        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_HAT))
-        {
-            _videoShowing = true;
-            RewardedVideo.Show(AdSceneName.SCN_VIDEO_HAT, OnGetHatRwdVideoClose);
-        }
-        else
-        {
-            AdLabor.LoadAd(AdSceneName.SCN_VIDEO_HAT);
-            WinTool.FlashTip(GameText.TIPS_22);
-        }
+        _videoShowing = true; // before the show: a video may close at once
+        if (!RewardedVideo.ShowOrLoad(AdSceneName.SCN_VIDEO_HAT, OnGetHatRwdVideoClose)) _videoShowing = false;
     }
 
     void OnGetHatRwdVideoClose(bool rewarded)

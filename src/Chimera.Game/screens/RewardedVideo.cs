@@ -20,6 +20,20 @@ public static class RewardedVideo
         else ADTrader.Show(placement, onClose);
     }
 
+    /// <summary>Shows the placement's video when it is ready (true); otherwise asks the ad layer to load one and tells
+    /// the player no video is ready yet (false).</summary>
+    public static bool ShowOrLoad(string placement, calleeBool2Void onClose)
+    {
+        if (IsReady(placement))
+        {
+            Show(placement, onClose);
+            return true;
+        }
+        AdLabor.LoadAd(placement);
+        WinTool.FlashTip(GameText.TIPS_22);
+        return false;
+    }
+
     internal static void Reset()
     {
         isReady = null;

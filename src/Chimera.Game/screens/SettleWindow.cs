@@ -241,16 +241,8 @@ public class SettleWindow : WindowExtend
             return;
         }
         AnalysticsUtil.CollectEvent("video_skin");
-        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_SKIN))
-        {
-            _videoShowing = true;
-            RewardedVideo.Show(AdSceneName.SCN_VIDEO_SKIN, OnGetSkinRwdVideoClose);
-        }
-        else
-        {
-            AdLabor.LoadAd(AdSceneName.SCN_VIDEO_SKIN);
-            WinTool.FlashTip(GameText.TIPS_22);
-        }
+        _videoShowing = true; // before the show: a video may close at once
+        if (!RewardedVideo.ShowOrLoad(AdSceneName.SCN_VIDEO_SKIN, OnGetSkinRwdVideoClose)) _videoShowing = false;
     }
 
     void OnGetSkinRwdVideoClose(bool rewarded)

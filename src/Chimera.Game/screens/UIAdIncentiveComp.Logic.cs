@@ -2,6 +2,7 @@ using Chimera.Game.Framework;
 using Chimera.Game.GameState;
 using Chimera.Game.IdleWorld;
 using Chimera.Game.Production;
+using Chimera.Game.Screens;
 using Chimera.Game.Services;
 
 namespace UI.Idle;
@@ -89,12 +90,7 @@ public partial class UIAdIncentiveComp
         SoundTool.inst.PlaySoundEffect(SoundCache.buttonClick, false);
         string placement = AdGainSO.GetAdSceneName(_adGainSO);
         if (placement == null) return;
-        if (ADTrader.IsAvaiable(placement)) ADTrader.Show(placement, OnVideoClose);
-        else
-        {
-            AdLabor.LoadAd(placement);
-            WinTool.FlashTip(GameText.TIPS_22);
-        }
+        RewardedVideo.ShowOrLoad(placement, OnVideoClose);
     }
 
     public void OnVideoClose(bool rewarded)

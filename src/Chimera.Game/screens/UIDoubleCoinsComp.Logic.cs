@@ -3,6 +3,7 @@ using Chimera.Engine.Storage;
 using Chimera.Engine.UI;
 using Chimera.Game.Framework;
 using Chimera.Game.GameState;
+using Chimera.Game.Screens;
 using Chimera.Game.Services;
 
 namespace UI.Idle;
@@ -95,12 +96,7 @@ public partial class UIDoubleCoinsComp
 
     public void OnComponentClick()
     {
-        if (ADTrader.IsAvaiable(_adSceneName)) ADTrader.Show(_adSceneName, OnVideoClose);
-        else
-        {
-            AdLabor.LoadAd(_adSceneName);
-            WinTool.FlashTip(GameText.TIPS_22);
-        }
+        RewardedVideo.ShowOrLoad(_adSceneName, OnVideoClose);
     }
 
     public void OnVideoClose(bool canRwd)

@@ -4,6 +4,7 @@ using Chimera.Engine.UI;
 using Chimera.Game.Framework;
 using Chimera.Game.GameState;
 using Chimera.Game.Production;
+using Chimera.Game.Screens;
 using Chimera.Game.Services;
 
 namespace UI.Idle;
@@ -99,16 +100,8 @@ public partial class UIUpgradeAdItem
         if (_item == null) return;
         SoundTool.inst.PlaySoundEffect(SoundCache.buttonClick, false);
         string placement = Identify(_item.tipText).placement;
-        if (ADTrader.IsAvaiable(placement))
-        {
-            var forItem = _item;
-            ADTrader.Show(placement, rewarded => OnVideoClose(forItem, rewarded));
-        }
-        else
-        {
-            AdLabor.LoadAd(placement);
-            WinTool.FlashTip(GameText.TIPS_22);
-        }
+        var forItem = _item;
+        RewardedVideo.ShowOrLoad(placement, rewarded => OnVideoClose(forItem, rewarded));
     }
 
     void OnVideoClose(UpgradablePropertyItem forItem, bool rewarded)

@@ -89,12 +89,7 @@ public partial class UIHatUnlockCom
     {
         AnalysticsUtil.CollectEvent("st_hat");
         if (_idx <= 4) AnalysticsUtil.CollectEvent(string.Format("hat{0}_clk", _idx));
-        if (RewardedVideo.IsReady(AdSceneName.SCN_VIDEO_HAT)) RewardedVideo.Show(AdSceneName.SCN_VIDEO_HAT, OnGetHatRwdVideoClose);
-        else
-        {
-            AdLabor.LoadAd(AdSceneName.SCN_VIDEO_HAT);
-            WinTool.FlashTip(GameText.TIPS_22);
-        }
+        RewardedVideo.ShowOrLoad(AdSceneName.SCN_VIDEO_HAT, OnGetHatRwdVideoClose);
     }
 
     void OnGetHatRwdVideoClose(bool rewarded)
