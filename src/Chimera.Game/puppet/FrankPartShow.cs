@@ -58,7 +58,7 @@ public class FrankPartShow : Component
 
     PartShowData Entry(int i) => _arrAllDatas != null && i >= 0 && i < _arrAllDatas.Length ? _arrAllDatas[i] : null;
 
-    /// <summary>Presents <paramref name="name"/>: turns after <paramref name="delay"/>, takes the part 0.1 s after the turn, dances 1 s after it.</summary>
+    /// <summary>Presents <paramref name="name"/>: turns after <paramref name="delay"/>, takes the body part a tenth of a second after the turn, dances 1 s after it.</summary>
     public void ShowNewPart(MergePartName name, float delay)
     {
         _name = name;
