@@ -134,6 +134,27 @@ public class DynamicPuppetCombiner : PuppetPartCombiner
     /// <summary>After a part object was made.</summary>
     protected virtual void OnPartInstantiated(GameObject obj) { }
 
+    /// <summary>Merges the meshes of the parts the template holds, as the start-up would (a puppet that starts late, in the battle, is ready at once).</summary>
+    public void PrepareMeshes()
+    {
+        foreach (var obj in _arrInitParts ?? Array.Empty<GameObject>())
+            if (obj != null) PartMeshes.Prepare(obj);
+    }
+
+    /// <summary>
+    /// Makes the part of <paramref name="template"/> ahead, hidden, as the first <see cref="AddPart(GameObject)"/> would
+    /// make it; giving it later only switches it on. Nothing happens when that part exists already.
+    /// </summary>
+    public void PreparePart(GameObject template)
+    {
+        if (template == null) return;
+        EnsureInit();
+        if (_dictPartObjs.TryGetValue(template, out var made) && made != null) return;
+        var obj = MakePart(template);
+        OnPartInstantiated(obj);
+        obj.SetActive(false);
+    }
+
     /// <summary>
     /// A blow of <paramref name="damage"/>: the puppet's hit points fall by all of it, and the pieces at the end of the
     /// branch table fall off as long as the blow lasts (the last one it reaches only loses hit points). Answers

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Chimera.Engine;
+using Chimera.Game.GameState;
+using Chimera.Game.Runner;
+using Chimera.Game.Tests.GameState;
+using Xunit;
+
+namespace Chimera.Game.Tests.Runner;
+
+/// <summary>The runner's per-frame paths that used to allocate: a ring ride places the runner on the route every frame.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class RaceAllocationTests : IDisposable
+{
+    readonly RaceRig _rig = new();
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void A_ring_ride_places_the_runner_every_frame_without_allocating_and_lands_where_a_fresh_mover_would()
+    {
+        // a route of three segments: a lookup that kept a later segment would land past the point
+        var route = RaceRig.Route(Vector3.Zero, 0, 10, 20, 30);
+        var frank = _rig.Runner("Player", QelTags.PLAYER, route);
+        var follow = new GameObject("Follow").AddComponent<PathCameraFollow>();
+        _rig.Frames(2);
+        var mover = frank.pathMover;
+        mover.follow = follow;
+
+        void Ride(float z)
+        {
+            mover.SetPosition(new Vector3(0, 0, z), null);
+            mover.ResetFollowPosition();
+        }
+        for (int i = 0; i < 20; i++) Ride(25 - i); // warm: the record is made once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Ride(28 - i % 25);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // far along, then back near the start: the lookup walks from the route's start again
+        Ride(27);
+        Ride(4);
+        Assert.Equal(4f, follow.transform.position.Z, 3);
+        Assert.Equal((0, 1), (mover.curRouteInfo.prevIdx, mover.curRouteInfo.nextIdx));
+        // right after a placing, before a lookup, there is no route point (no facing), as before
+        mover.SetPosition(new Vector3(0, 0, 12), null);
+        Assert.Null(mover.curRouteInfo);
+        Assert.Equal(Vector3.Zero, mover.GetCurRouteInfoEnlerAngles());
+        mover.ResetFollowPosition();
+        Assert.Equal((1, 2), (mover.curRouteInfo.prevIdx, mover.curRouteInfo.nextIdx));
+        Assert.Equal(12f, follow.transform.position.Z, 3);
+    }
+}
