@@ -39,6 +39,8 @@ public class FrankensteinManager : Component
     bool _prepareRun;
     static readonly Dictionary<GameObject, bool> DoorParts = new();
     static readonly List<Chimera.Game.Puppet.DynamicPuppetCombiner> Puppets = new();
+    static readonly List<string> PieceNames = new();
+    static readonly Dictionary<GameObject, int> PieceCounts = new();
     int _templateIndex = -1;
     Action<object> _onFrankEnd;
 
@@ -140,7 +142,30 @@ public class FrankensteinManager : Component
         }
         var branches = cfg.allBranchParts;
         for (int i = 0; i < branches.Count; i++) Chimera.Game.Puppet.PartMeshes.Prepare(branches[i]);
+        // a falling copy waits for every piece a puppet may lose: the ones it carries and the ones doors give
+        PieceNames.Clear();
+        for (int i = 0; i < Puppets.Count; i++)
+        {
+            Puppets[i].CollectPieceNames(PieceNames);
+            if (!Puppets[i].GetComponentInParent<Frankenstein>()) continue;
+            for (int d = 0; d < doors.Count; d++)
+            {
+                var door = doors[d] != null ? doors[d].GetComponent<FrankensteinPartDoor>() : null;
+                if (door?.buffData != null && !door.isDamageDoor && !string.IsNullOrEmpty(door.buffData.branchName)) PieceNames.Add(door.buffData.branchName);
+            }
+        }
+        PieceCounts.Clear();
+        for (int i = 0; i < PieceNames.Count; i++)
+        {
+            var template = cfg.FetchBranchPartPrefab(PieceNames[i]);
+            if (template != null) PieceCounts[template] = PieceCounts.GetValueOrDefault(template) + 1;
+        }
+        foreach (var kv in PieceCounts) Chimera.Game.Puppet.DroppedPieces.Prewarm(kv.Key, kv.Value);
+        PieceNames.Clear();
+        PieceCounts.Clear();
         DoorParts.Clear();
+        if (_objLv != null)
+            foreach (var ring in _objLv.GetComponentsInChildren<NeckRingTrigger>(true)) ring.PrewarmRides(_arrFranks.Length);
         Puppets.Clear();
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chimera.Engine;
 using Chimera.Engine.Rendering;
 using Chimera.Game.GameState;
@@ -43,6 +44,44 @@ public sealed class PreparedPartTests : IDisposable
         Assert.Equal(Look(fresh), Look(ahead));
         Assert.True(ahead.HasBestMatch(new[] { name }));
         Assert.Equal(1, ahead.GetComponentsInChildren<PartBase>(true).Count(p => p.name == PartNames.Of(name)));
+        Assert.Empty(_world.Problems);
+    }
+
+    [Fact]
+    public void A_lost_piece_falls_as_a_copy_that_is_parked_after_its_time_and_handed_out_again_as_it_was_made()
+    {
+        var p = _world.Puppet();
+        var piece = p.branchTable.First(s => s != null).obj.name;
+        var organ = p.partObjects.First(kv => kv.Value.GetComponent<OrganPart>()?.parts.Any(x => x.name == piece) == true).Key;
+        var organName = new[] { MergePartName.Organ_Arms, MergePartName.Organ_Body, MergePartName.Organ_Head, MergePartName.Organ_Legs }
+            .First(o => _world.cfg.FetchPartPrefab(o) == organ);
+        var template = _world.cfg.FetchBranchPartPrefab(piece);
+
+        (GameObject copy, Vector3 velocity) Lose(Vector3 at)
+        {
+            p.transform.position = at;
+            p.LosePart(organName, piece, false);
+            var copy = EngineObject.FindObjectsOfType<DroppedPiece>().Single(d => d.template == template).gameObject;
+            _world.Frame();
+            return (copy, copy.GetComponent<Chimera.Engine.Physics.PhysicsBody>().velocity);
+        }
+
+        var (first, v1) = Lose(new Vector3(0, 0, 0));
+        Assert.Equal("Branch", Chimera.Engine.Physics.Layers.LayerToName(first.transform.GetChild(0).gameObject.layer));
+        first.transform.localScale = new Vector3(3); // moved and spun by the road: none of it stays
+        first.transform.rotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0);
+        _world.Frames((int)(DynamicPuppetCombiner.DroppedPieceLife * 60) + 5);
+        Assert.False(first.activeSelf);
+        Assert.Equal(1, DroppedPieces.ParkedCount(template));
+
+        p.ShowPart(organName, piece);
+        var (second, v2) = Lose(new Vector3(5, 0, 0));
+        Assert.Same(first, second);
+        Assert.Equal(v1, v2); // the same push from rest
+        Assert.Equal(template.transform.localScale, second.transform.localScale);
+        Assert.Equal(Quaternion.Identity, second.transform.rotation);
+        Assert.Equal(5f, second.transform.position.X, 3);
+        Assert.Single(second.GetComponents<Chimera.Engine.Physics.PhysicsBody>());
         Assert.Empty(_world.Problems);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chimera.Engine;
 using Chimera.Game.GameState;
+using Chimera.Game.Puppet;
 using Chimera.Game.Runner;
 using Chimera.Game.Tests.GameState;
 using Xunit;
@@ -47,5 +48,47 @@ public sealed class RaceAllocationTests : IDisposable
         mover.ResetFollowPosition();
         Assert.Equal((1, 2), (mover.curRouteInfo.prevIdx, mover.curRouteInfo.nextIdx));
         Assert.Equal(12f, follow.transform.position.Z, 3);
+    }
+
+    [Fact]
+    public void A_ring_ride_reused_by_the_next_runner_carries_it_like_the_first_and_leaves_nothing_behind()
+    {
+        var route = RaceRig.Route(Vector3.Zero, 0, 100);
+        var player = _rig.Runner("Player", QelTags.PLAYER, route);
+        var rival = _rig.Runner("Rival", QelTags.AI, route, ai: true);
+        _rig.Frames(2);
+        var ring = new GameObject("Ring");
+        ring.transform.position = new Vector3(0, 3, 10);
+        ring.transform.localScale = new Vector3(2);
+        var terminal = new GameObject("Terminal");
+        terminal.transform.position = new Vector3(0, 3, 30);
+        var trigger = new GameObject("RingTrigger").AddComponent<NeckRingTrigger>();
+        trigger.buffZoom = _rig.Run;
+        RaceRig.Set(trigger, "_ring", ring);
+        RaceRig.Set(trigger, "_ringTerminal", terminal.transform);
+        RaceRig.Set(trigger, "_ringTween", new TweenParameter { duration = 0.5f, ease = Chimera.Engine.Tweens.Ease.Linear });
+        trigger.PrewarmRides(1);
+        int objects = EngineObject.FindObjectsOfType<Transform>(true).Count;
+
+        // the player rides first (its ride swings), then the rival takes the same ride
+        foreach (var runner in new[] { player, rival })
+        {
+            var home = runner.transform.parent;
+            runner.transform.position = new Vector3(0, 0, 10);
+            runner.pathMover.forwardSpeed = 0; // stays where the ride leaves it
+            trigger.FixPos(runner.transform, 1);
+            var ride = runner.transform.parent.parent;
+            Assert.Equal("RingRide", ride.name);
+            Assert.Equal(runner.isPlayer, ride.GetComponent<RingSwing>()?.enabled ?? false);
+            Assert.Equal(new Vector3(0, 3, 10), ride.position);
+            Assert.Equal(Vector3.One, ride.localScale);
+            Assert.Single(Enumerable.Range(0, ride.childCount), i => ride.GetChild(i).name.StartsWith("Ring") && ride.GetChild(i).name != "RingPivot");
+            _rig.Frames(40);
+            Assert.Same(home, runner.transform.parent);
+            Assert.Equal(30f, runner.transform.position.Z, 2);
+            Assert.True(runner.pathMover.isSailing);
+            Assert.False(ride.gameObject.activeSelf);
+            Assert.Equal(objects, EngineObject.FindObjectsOfType<Transform>(true).Count);
+        }
     }
 }
