@@ -91,4 +91,51 @@ public sealed class RaceAllocationTests : IDisposable
             Assert.Equal(objects, EngineObject.FindObjectsOfType<Transform>(true).Count);
         }
     }
+
+    [Fact]
+    public void A_second_jump_replays_the_first_one_frame_for_frame_without_allocating()
+    {
+        var route = RaceRig.Route(Vector3.Zero, 0, 200);
+        var frank = _rig.Runner("Player", QelTags.PLAYER, route);
+        var trigger = new GameObject("Jump").AddComponent<JumpTrigger>();
+        _rig.Frames(2);
+        var mover = frank.pathMover;
+        mover.forwardSpeed = 0; // stays where it is
+        var collider = frank.GetComponent<Chimera.Engine.Physics.Collider>();
+
+        // each jump as the heights it passes through, from take-off to landing, and what its frames allocated
+        (List<float> heights, long bytes) Frames()
+        {
+            Assert.True(mover.isJump);
+            var heights = new List<float>(200);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200 && mover.isJump; i++)
+            {
+                heights.Add(mover.offsetY);
+                Assert.False(collider.enabled);
+                _rig.Frame();
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(mover.isJump);
+            Assert.True(mover.isSailing);
+            Assert.True(collider.enabled);
+            Assert.Equal(0f, mover.offsetY);
+            return (heights, bytes);
+        }
+
+        RaceRig.Invoke(trigger, "OnOverlapEnter", collider);
+        var (first, _) = Frames();
+        RaceRig.Invoke(trigger, "OnOverlapEnter", collider);
+        var (second, bytes) = Frames();
+        Assert.Equal(1.5f, first.Max(), 3); // the trigger's height, then down in 0.5 s
+        Assert.InRange(first.Count, 88, 94); // 1 s up and 0.5 s down at 60 frames a second
+        Assert.Equal(first, second);
+        Assert.Equal(0, bytes);
+
+        // the take-off itself, as a trigger starts it
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        RunnerJump.Of(mover).Jump(collider, null, 1.5f, 1f, null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Equal(first, Frames().heights);
+    }
 }
