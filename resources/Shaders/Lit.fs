@@ -51,11 +51,13 @@ float noise(vec2 p)
 // one texel of the dissolved picture, at its centre t (rim is 1 where the texel shows the edge colour)
 vec4 dissolveTexel(vec2 t, float skinLod, out float rim)
 {
+    rim = 0.0;
+    vec4 shown = textureLod(texture0, t, 0.0) * textureLod(_Skin, t, skinLod);
+    if (_Alpha >= 0.999) return shown; // whole: no noise to work out
     float scale = _NoiseScale > 0.0 ? _NoiseScale : 8.0;
     float n = noise(t * scale) * 0.75 + noise(t * scale * 2.7) * 0.25;
     float edge = _EdgeWidth > 0.0 ? _EdgeWidth : 0.06;
-    rim = 0.0;
-    if (_Alpha >= 0.999 || n <= _Alpha) return textureLod(texture0, t, 0.0) * textureLod(_Skin, t, skinLod);
+    if (n <= _Alpha) return shown;
     if (n <= _Alpha + edge) { rim = 1.0; return _EdgeColor; }
     return vec4(0.0);
 }

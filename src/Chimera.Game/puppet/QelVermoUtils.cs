@@ -41,16 +41,17 @@ public static class QelVermoUtils
     }
 
     /// <summary>
-    /// Sets up on <paramref name="surface"/> (a part's own material copy) the dissolve of <paramref name="albedo"/> at
-    /// <paramref name="alpha"/>, drawn by its own shader: what <see cref="Dissolver(RenderTexture, Texture, float, Texture)"/>
-    /// would draw into a render texture of the albedo's size, shown as its main texture. A skin given is kept for
-    /// later calls without one, as there.
+    /// Sets up on <paramref name="surface"/> (a part's own material copy) the dissolve at <paramref name="alpha"/> of its
+    /// main texture (<paramref name="albedo"/> when it has none), drawn by its own shader: what
+    /// <see cref="Dissolver(RenderTexture, Texture, float, Texture)"/> would draw into a render texture of that
+    /// texture's size, shown as its main texture. A main texture put on the copy since the dissolver took the albedo
+    /// (a skin) dissolves as well. A skin given is kept for later calls without one, as there.
     /// </summary>
     public static void Dissolver(Material surface, Texture albedo, float alpha, Texture skin)
     {
         if (surface == null) return;
         var blit = Take(albedo, alpha, skin);
-        if (!ReferenceEquals(surface.mainTexture, albedo)) surface.mainTexture = albedo;
+        if (surface.mainTexture == null) surface.mainTexture = albedo;
         surface.EnableKeyword(Material.DissolveKeyword);
         surface.SetFloat("_Alpha", alpha);
         surface.SetTexture("_Skin", blit.GetTexture("_Skin"));
