@@ -11,7 +11,7 @@ namespace Chimera.Engine.Resources;
 /// </summary>
 public static class ResourceStore
 {
-    static readonly ConcurrentDictionary<Type, Func<string, ResourceFile, object>> Loaders = new();
+    static readonly ConcurrentDictionary<Type, Func<string, ResourceFile, object?>> Loaders = new();
     static string? _root;
 
     /// <summary>The folder that holds the packaged resources. Defaults to "resources" beside the binaries.</summary>
@@ -24,8 +24,8 @@ public static class ResourceStore
     /// <summary>The folder of files shipped beside the resources ("Brief/", "Illustrate/", ...).</summary>
     public static string StreamingRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "streaming");
 
-    /// <summary>Registers how to make an asset of type T from a resource file.</summary>
-    public static void RegisterLoader<T>(Func<string, ResourceFile, T> loader) where T : class =>
+    /// <summary>Registers how to make an asset of type T from a resource file (null when the file holds none).</summary>
+    public static void RegisterLoader<T>(Func<string, ResourceFile, T?> loader) where T : class =>
         Loaders[typeof(T)] = (p, f) => loader(p, f);
 
     /// <summary>Finds the file for a resource path: an exact file name first, then any file "path.*".</summary>
