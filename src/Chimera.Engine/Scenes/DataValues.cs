@@ -163,7 +163,7 @@ public static class DataValues
             SetFields(made, v, ctx, path, rule.key);
             return made;
         }
-        if (v.ValueKind == JsonValueKind.Object && (t.IsClass || t.IsValueType) && !t.IsAbstract && !t.IsInterface)
+        if (v.ValueKind == JsonValueKind.Object && (t.IsClass || t.IsValueType) && !t.IsAbstract && !t.IsInterface && CanMakeEmpty(t))
         {
             var obj = Activator.CreateInstance(t, nonPublic: true)!;
             SetFields(obj, v, ctx, path);
@@ -173,6 +173,11 @@ public static class DataValues
         ok = false;
         return null;
     }
+
+    // A record read field by field starts from its parameterless constructor; a class without one (a clip, a
+    // text asset) comes from a resource and cannot be written out in the file.
+    static bool CanMakeEmpty(Type t) =>
+        t.IsValueType || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
 
     /// <summary>Sets the data fields named in a JSON object; unknown names are reported.</summary>
     internal static void SetFields(object target, JsonElement fields, IDataContext ctx, string path, string? skipKey = null)
