@@ -206,17 +206,17 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     void ReadFile(Uri uri, CancellationToken token)
     {
-        string path = uri.LocalPath;
-        string root = Path.GetFullPath(ResourceStore.StreamingRoot);
-        string full = Path.GetFullPath(path);
-        string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(prefix, StringComparison.Ordinal))
-        {
-            Report("file address outside the streaming folder", null, 0);
-            return;
-        }
         try
         {
+            // A path no file can have (a NUL in it) throws here, and is reported like any unreadable file.
+            string root = Path.GetFullPath(ResourceStore.StreamingRoot);
+            string full = Path.GetFullPath(uri.LocalPath);
+            string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+            if (!full.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                Report("file address outside the streaming folder", null, 0);
+                return;
+            }
             var info = new FileInfo(full);
             if (!info.Exists)
             {
@@ -234,7 +234,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             Report("", data, 0);
         }
         catch (OperationCanceledException) { }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Report(e.Message, null, 0);
         }
