@@ -322,7 +322,7 @@ public static class Preferences
 
         public void Set(ReadOnlySpan<byte> utf8)
         {
-            if (_bytes.Length < utf8.Length) _bytes = new byte[Math.Max(utf8.Length, _bytes.Length * 2)];
+            if (_bytes.Length < utf8.Length) _bytes = new byte[Math.Max(utf8.Length + utf8.Length / 2, _bytes.Length * 2)];
             utf8.CopyTo(_bytes);
             _length = utf8.Length;
             Text = null;
