@@ -39,6 +39,8 @@ public static class AtomicFile
     internal static Func<string, Exception> MoveAsideFault;
     /// <summary>For tests: called with each folder flushed after a write's renames.</summary>
     internal static Action<string> FolderFlushed;
+    /// <summary>For tests: called with the path at the start of each write (on the writing thread).</summary>
+    internal static Action<string> WriteStarting;
 
     static bool _folderFlushUnavailable, _folderFlushFailureLogged;
 
@@ -56,6 +58,7 @@ public static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> data)
     {
         ArgumentNullException.ThrowIfNull(path);
+        WriteStarting?.Invoke(path);
         string dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 

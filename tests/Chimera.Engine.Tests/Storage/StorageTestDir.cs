@@ -46,6 +46,7 @@ public sealed class StorageTestDir : IDisposable
         AtomicFile.ReadFault = null;
         AtomicFile.MoveAsideFault = null;
         AtomicFile.FolderFlushed = null;
+        AtomicFile.WriteStarting = null;
         _log.Dispose();
         DataLocation.Reset();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
