@@ -157,6 +157,7 @@ public sealed class StorageWriterTests : IDisposable
         var counts = new Dictionary<Fruit, int> { [Fruit.Orange] = 1 };
         var list = new List<int> { 1, 2 };
         var item = new Item { iconURL = "ui://a" };
+        var desk = new Desk { lstItems = { new Item(), new Item() }, best = new Item(), stuff = { ["Money"] = 1 }, stock = { [Fruit.Blue] = 1 } };
         var big = Encoding.UTF8.GetBytes("{\"gameinfo\":\"{\\\"n\\\":1}\"}" + new string('x', 20000));
         void Round(int i)
         {
@@ -173,6 +174,9 @@ public sealed class StorageWriterTests : IDisposable
             SaveFile.Save("list", list);
             SaveFile.Save("same", 42);
             SaveFile.Save("item-unchanged", item);
+            desk.lstItems[1].current = i;
+            desk.stock[Fruit.Blue] = i;
+            SaveFile.Save("desk", desk);
             StorageFlush.Tick(i);
         }
         for (int i = 0; i < 50; i++) Round(i);

@@ -89,6 +89,7 @@ public sealed class RecordStoreBufferTests : IDisposable
         var machine = new MachineRecord("machine_genetobox");
         var auto = new AutoCreateMachineRecord();
         var transfer = new TransferRecord { dicRecord = { ["0"] = "x" } };
+        var info = new GameInfo { presentPart = new PartInfo(MergePartName.Organ_Legs) };
         void Round(int i)
         {
             knapsack["Money"] = i;
@@ -99,6 +100,8 @@ public sealed class RecordStoreBufferTests : IDisposable
             GameData.SaveLater("machine_autocreate", auto);
             transfer.haveCount = i % 5;
             GameData.SaveLater("machine_transfersave", transfer);
+            info.rewardCount = i;
+            GameData.Save(RecordKey.GameInfo, info);
             if (i % 10 == 0) GameData.PrefsSaveInBackground();
         }
         for (int i = 0; i < 100; i++) Round(i);
