@@ -212,6 +212,8 @@ public sealed class StoreFile
         {
             if (_nextTicket == 0) return;
             (_next, _writing) = (_writing, _next);
+            // The buffer the caller fills next grows here, on this thread, to the size the last snapshot needed.
+            if (_next.Capacity < _writing.Capacity) _next = new ArrayBufferWriter<byte>(_writing.Capacity);
             ticket = _nextTicket;
             _nextTicket = 0;
         }
