@@ -76,10 +76,11 @@ public sealed class StorageWriterTests : IDisposable
         StorageFlush.Tick(0.0);
         held.WaitStarted();
 
-        var quit = Task.Run(StorageFlush.FlushAll);
-        Assert.False(quit.Wait(200), "FlushAll returned while its write was still running");
+        var quit = new Thread(StorageFlush.FlushAll) { IsBackground = true };
+        quit.Start();
+        Assert.False(quit.Join(200), "FlushAll returned while its write was still running");
         held.Release();
-        Assert.True(quit.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(quit.Join(TimeSpan.FromSeconds(10)));
         Assert.True(File.Exists(_dir.PathOf(file)));
         _dir.Restart();
         Assert.Equal(1, store == "prefs" ? Preferences.GetInt("n") : SaveFile.Load<int>("n"));
