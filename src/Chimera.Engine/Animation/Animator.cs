@@ -122,7 +122,7 @@ public sealed class Animator : Component
     Transform[] _targets = Array.Empty<Transform>();
     byte[] _channels = Array.Empty<byte>();
     Pose[] _rest = Array.Empty<Pose>(), _acc = Array.Empty<Pose>(), _a = Array.Empty<Pose>(), _b = Array.Empty<Pose>();
-    readonly Dictionary<AnimationClip, int[]> _clipTargets = new();
+    Dictionary<AnimationClip, int[]> _clipTargets = new();
     readonly Dictionary<Transform, Pose> _restOf = new();
 
     // events and culling
@@ -255,16 +255,37 @@ public sealed class Animator : Component
     public void Rebind()
     {
         _bonesBound = false;
+        _bindings.Clear();
         _receiverComponents = -1;
         _renderersFrame = int.MinValue;
     }
+
+    /// <summary>
+    /// What a controller's clips drive on one rig: the bones, the channels each one has animated, their rest poses,
+    /// each clip's curve-to-bone map and each layer's bones. Kept per (rig root, avatar, controller), so swapping
+    /// back to a rig seen before finds its bones again without building anything.
+    /// </summary>
+    sealed class Binding
+    {
+        public Transform rig;
+        public Avatar avatar;
+        public AnimatorController controller;
+        public Transform[] targets;
+        public byte[] channels;
+        public Pose[] rest;
+        public Dictionary<AnimationClip, int[]> clipTargets;
+        public int[][] masks;
+    }
+
+    const int MaxBindings = 4;
+    readonly List<Binding> _bindings = new();
+    AnimatorController _receiversController;
 
     void EnsureBones()
     {
         EnsureParameters();
         if (_bonesBound || _boundController == null) return;
         _bonesBound = true;
-        _clipTargets.Clear();
         var rig = transform;
         if (_avatar != null)
         {
@@ -275,18 +296,71 @@ public sealed class Animator : Component
                 rig = transform;
             }
         }
+        var binding = FindBinding(rig);
+        if (binding == null)
+        {
+            binding = Bind(rig);
+            if (_bindings.Count >= MaxBindings) _bindings.RemoveAt(0);
+            _bindings.Add(binding);
+        }
+        _targets = binding.targets;
+        _channels = binding.channels;
+        _rest = binding.rest;
+        _clipTargets = binding.clipTargets;
+        int n = _targets.Length;
+        if (_acc.Length < n) { _acc = new Pose[n]; _a = new Pose[n]; _b = new Pose[n]; }
+        for (int li = 0; li < _layers.Length; li++) _layers[li].mask = binding.masks[li];
+        var comps = gameObject.GetAllComponents();
+        if (!ReferenceEquals(_receiversController, _boundController) || _receiverComponents != comps.Count) BindReceivers();
+    }
+
+    /// <summary>A binding made earlier for this rig that still finds exactly the bones a fresh one would.</summary>
+    Binding FindBinding(Transform rig)
+    {
+        for (int i = _bindings.Count - 1; i >= 0; i--)
+        {
+            var b = _bindings[i];
+            if (!ReferenceEquals(b.rig, rig) || !ReferenceEquals(b.avatar, _avatar) || !ReferenceEquals(b.controller, _boundController)) continue;
+            if (StillBinds(b)) return b;
+            _bindings.RemoveAt(i);
+            return null;
+        }
+        return null;
+    }
+
+    bool StillBinds(Binding b)
+    {
+        if (b.masks.Length != _layers.Length) return false;
+        foreach (var (clip, map) in b.clipTargets)
+        {
+            var curves = clip.curves;
+            if (curves.Count != map.Length) return false;
+            for (int c = 0; c < map.Length; c++)
+            {
+                var bone = Bones.Find(b.rig, _avatar != null ? _avatar.Resolve(curves[c].bone) : curves[c].bone);
+                var expected = map[c] >= 0 ? b.targets[map[c]] : null;
+                if (!ReferenceEquals(bone, expected) || bone is { IsDestroyed: true }) return false;
+            }
+        }
+        return true;
+    }
+
+    Binding Bind(Transform rig)
+    {
+        var clipTargets = new Dictionary<AnimationClip, int[]>();
         var targets = new List<Transform>();
         var index = new Dictionary<Transform, int>();
         var channels = new List<byte>();
-        var layerMasks = new List<int>[_layers.Length];
+        var masks = new int[_layers.Length][];
+        var mask = new List<int>();
         for (int li = 0; li < _layers.Length; li++)
         {
-            var mask = layerMasks[li] = new List<int>();
+            mask.Clear();
             foreach (var state in _boundController.layers[li].states)
             {
                 var clip = state.clip;
                 if (clip == null) continue;
-                if (!_clipTargets.TryGetValue(clip, out var map))
+                if (!clipTargets.TryGetValue(clip, out var map))
                 {
                     map = new int[clip.curves.Count];
                     for (int c = 0; c < clip.curves.Count; c++)
@@ -304,27 +378,29 @@ public sealed class Animator : Component
                         map[c] = t;
                         channels[t] |= (byte)((curve.hasPosition ? AnimPos : 0) | (curve.hasRotation ? AnimRot : 0) | (curve.hasScale ? AnimScale : 0));
                     }
-                    _clipTargets[clip] = map;
+                    clipTargets[clip] = map;
                 }
                 foreach (int t in map) if (t >= 0 && !mask.Contains(t)) mask.Add(t);
             }
+            masks[li] = mask.ToArray();
         }
-        _targets = targets.ToArray();
-        _channels = channels.ToArray();
-        int n = _targets.Length;
-        _rest = new Pose[n]; _acc = new Pose[n]; _a = new Pose[n]; _b = new Pose[n];
+        int n = targets.Count;
+        var rest = new Pose[n];
         for (int i = 0; i < n; i++)
         {
-            var t = _targets[i];
+            var t = targets[i];
             if (!_restOf.TryGetValue(t, out var pose))
             {
                 pose = new Pose { p = t.localPosition, r = t.localRotation, s = t.localScale };
                 _restOf[t] = pose;
             }
-            _rest[i] = pose;
+            rest[i] = pose;
         }
-        for (int li = 0; li < _layers.Length; li++) _layers[li].mask = layerMasks[li].ToArray();
-        BindReceivers();
+        return new Binding
+        {
+            rig = rig, avatar = _avatar, controller = _boundController,
+            targets = targets.ToArray(), channels = channels.ToArray(), rest = rest, clipTargets = clipTargets, masks = masks,
+        };
     }
 
     /// <summary>Finds the methods every event of the controller's clips calls, so no event looks them up while playing.</summary>
@@ -333,6 +409,7 @@ public sealed class Animator : Component
         var comps = gameObject.GetAllComponents();
         _receivers.Clear();
         _receiverComponents = comps.Count;
+        _receiversController = _boundController;
         foreach (var layer in _boundController.layers)
             foreach (var state in layer.states)
             {
