@@ -221,7 +221,7 @@ public class MoneyCollectDesk : Component
         int coins = moneyCount;
         IdleInfoManager.Inst.SetKnapsack(StuffType.Money, coins);
         moneyCount = 0;
-        Log.Info($"collect: {_dataKeyName} {coins}");
+        if (LogGate.Info) Log.Info($"collect: {_dataKeyName} {coins}");
         UpdateShowTip();
     }
 

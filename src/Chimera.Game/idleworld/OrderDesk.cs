@@ -167,7 +167,7 @@ public class OrderDesk : Component, IDeposit
         if (handleOrder != null && handleOrder.hasItems || !isLeisure || _orderBrain == null) return;
         isLeisure = false;
         handleOrder = _orderBrain.RequstOrder();
-        Log.Debug($"order: {orderDeskId} asks {Describe(handleOrder)}");
+        if (LogGate.Debug) Log.Debug($"order: {orderDeskId} asks {Describe(handleOrder)}");
         animator?.SetTrigger("IsRise");
         view.UpdateDisplay(handleOrder);
         Save();
@@ -242,7 +242,7 @@ public class OrderDesk : Component, IDeposit
         if (_orderBrain != null)
         {
             _orderBrain.CompleteOrder(handleOrder, point);
-            Log.Info($"sale: order {orderDeskId} {_orderBrain.lastPaid}");
+            if (LogGate.Info) Log.Info($"sale: order {orderDeskId} {_orderBrain.lastPaid}");
         }
         isLeisure = true;
         handleOrder = null;

@@ -197,7 +197,7 @@ public class Truck : Component, IUpgradableInfoSend
         ShowCount();
         if (stuff == StuffType.Juice) worth = JuicePrice();
         _collectDesk?.Payment(worth, _sellPoint != null ? _sellPoint : transform);
-        Log.Info($"sale: truck {type} {worth}");
+        if (LogGate.Info) Log.Info($"sale: truck {type} {worth}");
         UpdateKnapsackData();
     }
 
