@@ -33,6 +33,10 @@ sealed class AllocProbe
             };
             SetStatic(f, wrapped);
         }
+        Chimera.Engine.Physics.PhysicsWorld.overlapBytes = (c, other, bytes) =>
+        {
+            if (On && bytes != 0) Add(Name(c.GetType(), "overlap with " + other.gameObject.name), bytes);
+        };
         var systems = (System.Collections.IDictionary)rt.GetField("Systems", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null)!;
         foreach (System.Collections.DictionaryEntry kv in systems)
         {
@@ -50,6 +54,33 @@ sealed class AllocProbe
                     if (bytes != 0) Add(name, bytes);
                 });
             }
+        }
+    }
+
+    /// <summary>
+    /// Splits each production timer's time-out handlers into rows of their own ("timeout Type.Method"). Call it once
+    /// the scene runs; a handler later removed by its own delegate stays (a probe of the steady state only).
+    /// </summary>
+    public void SplitTimeOuts()
+    {
+        foreach (var timer in EngineObject.FindObjectsOfType<Chimera.Game.Production.TimerTrigger>(true))
+        {
+            if (timer.onTimeOut == null) continue;
+            Action split = null;
+            foreach (var d in timer.onTimeOut.GetInvocationList())
+            {
+                var handler = (Action)d;
+                string name = $"timeout {handler.Method.DeclaringType?.Name}.{handler.Method.Name}";
+                split += () =>
+                {
+                    if (!On) { handler(); return; }
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    handler();
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (bytes != 0) Add(name, bytes);
+                };
+            }
+            timer.onTimeOut = split;
         }
     }
 

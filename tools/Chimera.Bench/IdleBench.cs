@@ -59,6 +59,7 @@ public static class IdleBench
         for (int i = 0; i < Warmup + Measured; i++)
         {
             if (sampler != null) sampler.On = i >= Warmup;
+            if (probe != null && i == Warmup) probe.SplitTimeOuts();
             if (probe != null) probe.On = i >= Warmup;
             frame = i;
             timing.Begin(i >= Warmup);

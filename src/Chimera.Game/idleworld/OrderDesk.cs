@@ -23,7 +23,7 @@ public class OrderQueuePoint
 /// the order is complete the customer changes (a new body part), leaves by the exit path, and the order is paid.
 /// The desk's order is saved under its id (null once paid).
 /// </summary>
-public class OrderDesk : Component, IDeposit
+public class OrderDesk : Component, IDeposit, IMotionOwner
 {
     public string orderDeskId = SaveKeyDef.OrderDesk_0;
     public OrderView view = new();
@@ -192,11 +192,16 @@ public class OrderDesk : Component, IDeposit
         product.SetPickable(false);
         product.SetDepositParent(this);
         DepositOrder(product.type);
-        var t = product.transform;
-        t.DOLocalRotate(_rotParam.value, _rotParam.duration).SetEase(_rotParam.ease).OnComplete(() =>
-        {
-            if (t != null) t.gameObject.SetActive(false);
-        });
+        Motions.LocalRotate(product.transform, _rotParam.value, _rotParam.duration, _rotParam.ease, this, HandInTag);
+    }
+
+    const int HandInTag = 1;
+    [NonSerializedData] Action _morphComplete, _dropComplete, _customerComplete;
+
+    // A good handed in turns into the desk and is hidden there when the turn is done.
+    void IMotionOwner.OnMotionEnd(Transform target, int tag, bool completed)
+    {
+        if (tag == HandInTag && completed && target != null) target.gameObject.SetActive(false);
     }
 
     void DepositOrder(ProductType type)
@@ -216,14 +221,14 @@ public class OrderDesk : Component, IDeposit
     public void OrderComplete()
     {
         animator?.SetTrigger("IsMorph");
-        TimeManager.Add(_morphParam.value, MorphComplete, false, this);
+        TimeManager.Add(_morphParam.value, _morphComplete ??= MorphComplete, false, this);
     }
 
     public void MorphComplete()
     {
         _customer?.ChangePart();
         animator?.SetTrigger("IsDrop");
-        TimeManager.Add(1f, DropComplete, false, this);
+        TimeManager.Add(1f, _dropComplete ??= DropComplete, false, this);
     }
 
     public void DropComplete()
@@ -233,7 +238,7 @@ public class OrderDesk : Component, IDeposit
             _customer.SetListPath(_orderBrain.lstExitPoint);
             _customer.OrderComplete();
         }
-        TimeManager.Add(1f, CustomerComplete, false, this);
+        TimeManager.Add(1f, _customerComplete ??= CustomerComplete, false, this);
     }
 
     public void CustomerComplete()
