@@ -17,7 +17,7 @@ public class OrderView
     /// <summary>The bubble's texts as last shown ("3/5" per item), for logs and tests.</summary>
     public readonly List<string> shown = new();
 
-    // "current/damand" for the small counts orders use, made once each: a bubble is refilled at every good handed in.
+    // "current/total" for the small counts bubbles and tips show, made once each: they are refilled at every good.
     const int CachedCounts = 32;
     static readonly string[] Texts = new string[CachedCounts * CachedCounts];
 

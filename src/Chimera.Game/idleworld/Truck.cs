@@ -122,7 +122,7 @@ public class Truck : Component, IUpgradableInfoSend, IMotionOwner
     void ShowCount()
     {
         if (_takeCountTips == null) return;
-        string text = $"{_takeCount}/{_maxTakeCount}";
+        string text = OrderView.Progress(_takeCount, _maxTakeCount);
         if (text == _shownText) return;
         _shownText = text;
         _takeCountTips.text = text;
