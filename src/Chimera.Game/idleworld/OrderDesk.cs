@@ -136,6 +136,7 @@ public class OrderDesk : Component, IDeposit, IMotionOwner
 
     protected override void Update()
     {
+        ReturnHandedIn();
         if (!isLeisure || _taking != null || lstQueuePoint.Count == 0) return;
         var head = lstQueuePoint[0];
         var c = head.customer;
@@ -198,10 +199,26 @@ public class OrderDesk : Component, IDeposit, IMotionOwner
     const int HandInTag = 1;
     [NonSerializedData] Action _morphComplete, _dropComplete, _customerComplete;
 
-    // A good handed in turns into the desk and is hidden there when the turn is done.
+    [NonSerializedData] readonly List<Transform> _handedIn = new(16);
+
+    // A good handed in turns into the desk and is hidden there when the turn is done; it goes back to its pool once
+    // nothing moves it any more (the hand that gave it may still be finishing its own move).
     void IMotionOwner.OnMotionEnd(Transform target, int tag, bool completed)
     {
-        if (tag == HandInTag && completed && target != null) target.gameObject.SetActive(false);
+        if (tag != HandInTag || !completed || target == null) return;
+        target.gameObject.SetActive(false);
+        _handedIn.Add(target);
+    }
+
+    void ReturnHandedIn()
+    {
+        for (int i = _handedIn.Count - 1; i >= 0; i--)
+        {
+            var t = _handedIn[i];
+            if (t != null && Motions.IsMoving(t)) continue;
+            _handedIn.RemoveAt(i);
+            if (t != null && t.GetComponent<Product>() is { } p && ReferenceEquals(p.depositParent, this)) ProductPools.Return(t.gameObject);
+        }
     }
 
     void DepositOrder(ProductType type)
