@@ -14,6 +14,7 @@ sealed class AllocProbe
 {
     public bool On;
     readonly Dictionary<string, long> _bytes = new();
+    readonly Dictionary<string, int> _calls = new();
     readonly Dictionary<(Type, string), string> _names = new();
 
     public AllocProbe()
@@ -93,13 +94,14 @@ sealed class AllocProbe
     void Add(string name, long bytes)
     {
         _bytes[name] = _bytes.GetValueOrDefault(name) + bytes;
+        _calls[name] = _calls.GetValueOrDefault(name) + 1;
     }
 
-    /// <summary>The rows, most bytes first, as mean bytes a frame over <paramref name="frames"/>.</summary>
+    /// <summary>The rows, most bytes first, as mean bytes a frame over <paramref name="frames"/> and the number of calls that allocated.</summary>
     public void Print(int frames, int top = 25)
     {
         foreach (var kv in _bytes.OrderByDescending(k => k.Value).Take(top))
-            Console.WriteLine($"  {kv.Value / (double)frames,8:F1} B/frame  {kv.Key}");
+            Console.WriteLine($"  {kv.Value / (double)frames,8:F1} B/frame  {_calls[kv.Key],5} allocating calls  {kv.Key}");
     }
 
     // A static readonly field is written through emitted code: reflection refuses it once the type is initialised.
