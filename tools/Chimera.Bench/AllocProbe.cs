@@ -45,7 +45,7 @@ sealed class AllocProbe
             for (int i = 0; i < list.Count; i++)
             {
                 var (order, action) = list[i];
-                string name = $"system {kv.Key} {action.Method.DeclaringType?.Name}.{action.Method.Name}";
+                string name = $"system {kv.Key} {Owner(action.Method)}";
                 list[i] = (order, () =>
                 {
                     if (!On) { action(); return; }
@@ -83,6 +83,14 @@ sealed class AllocProbe
             }
             timer.onTimeOut = split;
         }
+    }
+
+    // A lambda's method lives in a compiler-made nested class: name the class that wrote it.
+    static string Owner(MethodInfo m)
+    {
+        var t = m.DeclaringType;
+        while (t != null && t.Name.StartsWith('<') && t.DeclaringType != null) t = t.DeclaringType;
+        return m.Name.StartsWith('<') ? $"{t?.Name} (lambda)" : $"{t?.Name}.{m.Name}";
     }
 
     string Name(Type t, string hook)
