@@ -61,6 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int batchedQuads { get; private set; }
     public GpuTextures textures => _textures;
     public ShaderLibrary shaders => _shaders;
+    /// <summary>Counts and stage times of the frame, when on.</summary>
+    public readonly DrawTrace trace = new();
     public MeshCache meshes => _meshes;
 
     public SceneRenderer(GpuTextures textures, ShaderLibrary shaders)
@@ -97,7 +99,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int w = rt.Texture.Width, h = rt.Texture.Height;
             DrawCamera(cam, new Letterbox(0, 0, w, h), h);
             RL.EndTextureMode();
+            trace.offscreenPasses++;
         }
+        trace.offscreenMs += trace.Lap();
     }
 
     /// <summary>
@@ -120,6 +124,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         _meshes.EndFrame();
         _textures.EndFrame();
+        trace.viewPasses += _cameras.Count;
+        trace.viewMs += trace.Lap();
     }
 
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -284,6 +290,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         program.Apply(mat, _textures, mat.shader == ShaderLibrary.Unlit);
         RL.DrawMesh(entry.mesh, program.material, Matrix4x4.Transpose(world * FlipZ));
         drawCalls++;
+        trace.meshDraws++;
+        trace.drawCalls++;
         meshVertices += entry.mesh.VertexCount;
     }
 
@@ -293,6 +301,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batchPending = false;
         Rlgl.DrawRenderBatchActive();
         drawCalls++;
+        trace.drawCalls++;
     }
 
     TextureRef TextureOf(Engine.Rendering.Material m, TextureRef fallback) =>
@@ -335,6 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         batchedQuads += parts.Length;
+        trace.particles += parts.Length;
         // one emitter is one draw
         _batchPending = true;
         FlushBatch();
