@@ -149,4 +149,37 @@ public sealed class PartSettlementTests : IDisposable
         _kit.Run(0.75f);
         Assert.Equal(2, UIQelSettleEffect.poolReuse.Count);
     }
+
+    [Fact]
+    public void Confetti_spent_before_its_time_stops_drawing_until_the_burst_ends_and_shows_again_when_played()
+    {
+        var burst = UIQelSettleEffect.FetchInst();
+        burst.Play(100, 100, null, 8f, -1);
+        var wrapper = burst.wrpPfbEft;
+        _kit.Run(2f);
+        Assert.True(wrapper.gpHolder.visible && wrapper.wrapper.camera.enabled);
+        _kit.Run(3f);                                      // every emitter done by 4.1 s, every piece landed
+        Assert.Equal(0, wrapper.instance.GetComponentsInChildren<Chimera.Engine.Particles.ParticleEmitter>().Sum(e => e.particleCount));
+        Assert.False(wrapper.gpHolder.visible);
+        Assert.False(wrapper.wrapper.camera.enabled);
+        Assert.NotNull(burst.parent);                      // the burst keeps its time
+        _kit.Run(3.2f);
+        Assert.Contains(burst, UIQelSettleEffect.poolReuse);
+
+        UIQelSettleEffect.FetchInst().Play(100, 100, null, 8f, -1);
+        Assert.True(wrapper.gpHolder.visible && wrapper.wrapper.camera.enabled);
+
+        // an effect with a model beside its particles keeps drawing
+        var mixed = new GameObject("Mixed");
+        var sparks = mixed.AddComponent<Chimera.Engine.Particles.ParticleEmitter>();
+        sparks.looping = false;
+        sparks.duration = 0.2f;
+        var model = new GameObject("Model");
+        model.transform.SetParent(mixed.transform, false);
+        model.AddComponent<Chimera.Engine.Rendering.MeshFilter>().primitive = Chimera.Engine.Rendering.PrimitiveType.Cube;
+        model.AddComponent<Chimera.Engine.Rendering.MeshRenderer>().sharedMaterial = new Chimera.Engine.Rendering.Material("Unlit", Color.white);
+        wrapper.Play(mixed, null, 3f, System.Numerics.Vector2.Zero, true);
+        _kit.Run(1f);
+        Assert.True(wrapper.gpHolder.visible && wrapper.wrapper.camera.enabled);
+    }
 }

@@ -13,7 +13,9 @@ namespace UI.Preload;
 /// ended by a timer on the game's (scaled) clock. The hosted object lives on a stage of its own where one design
 /// pixel is one unit; a pivot of scale <see cref="PivotScale"/> sits between the stage and the object, so that the
 /// holder's scale formula (holder size / stand size x <see cref="fixRatio"/>) gives the object its on-screen size.
-/// Particle effects simulated in world space therefore move and size their particles in design pixels.
+/// Particle effects simulated in world space therefore move and size their particles in design pixels. An effect made
+/// of particle emitters alone that has spent itself before its time (every emitter done, no particle alive) stops
+/// drawing: its holder hides and its camera rests until the effect ends or plays again.
 /// </summary>
 public partial class UIPrefabEffectWrapper
 {
@@ -40,6 +42,9 @@ public partial class UIPrefabEffectWrapper
     public bool drawInPlace;
 
     GameObject _pivot;
+    readonly List<Chimera.Engine.Particles.ParticleEmitter> _emitters = new();
+    readonly List<Renderer> _renderers = new();
+    Chimera.Engine.UI.TimerCallback _onWatch;
     Action _onTimer;
     Chimera.Engine.UI.TimerCallback _onSnapshot;
     int _snapshotTicks;
@@ -112,7 +117,40 @@ public partial class UIPrefabEffectWrapper
         {
             _onTimer ??= OnPlayEnd;
             TimeManager.Add(_durSec, _onTimer, 1, this);
+            WatchParticles();
         }
+    }
+
+    /// <summary>Looks each frame whether an effect of particle emitters alone has spent itself.</summary>
+    void WatchParticles()
+    {
+        _emitters.Clear();
+        if (_instPrefab == null || _wrapper == null) return;
+        _instPrefab.GetComponentsInChildren(true, _emitters);
+        _instPrefab.GetComponentsInChildren(true, _renderers);
+        bool particlesOnly = _emitters.Count > 0 && _renderers.Count == _emitters.Count;
+        _renderers.Clear();
+        if (!particlesOnly)
+        {
+            _emitters.Clear();
+            return;
+        }
+        _onWatch ??= CheckSpent;
+        Chimera.Engine.UI.Timers.inst.AddUpdate(_onWatch);
+    }
+
+    void CheckSpent(object _)
+    {
+        for (int i = 0; i < _emitters.Count; i++)
+        {
+            var e = _emitters[i];
+            if (e != null && !e.IsDestroyed && (e.isPlaying || e.particleCount > 0)) return;
+        }
+        // nothing left to show until the effect ends: no picture to draw, no camera pass
+        Chimera.Engine.UI.Timers.inst.Remove(_onWatch);
+        _emitters.Clear();
+        if (gpHolder != null) gpHolder.visible = false;
+        if (_wrapper?.camera != null) _wrapper.camera.enabled = false;
     }
 
     /// <summary>A template by resource path; a missing one is logged once by name and answers null.</summary>
@@ -185,6 +223,8 @@ public partial class UIPrefabEffectWrapper
     {
         if (_onTimer != null) TimeManager.Remove(_onTimer, true);
         if (_onSnapshot != null) Chimera.Engine.UI.Timers.inst.Remove(_onSnapshot);
+        if (_onWatch != null) Chimera.Engine.UI.Timers.inst.Remove(_onWatch);
+        _emitters.Clear();
         if (_wrapper != null)
         {
             if (gpHolder != null && gpHolder.hostedObject == _wrapper) gpHolder.SetNativeObject(null);
@@ -221,6 +261,8 @@ public partial class UIPrefabEffectWrapper
         if (isDisposed) return;
         if (_onTimer != null) TimeManager.Remove(_onTimer, true);
         if (_onSnapshot != null) Chimera.Engine.UI.Timers.inst.Remove(_onSnapshot);
+        if (_onWatch != null) Chimera.Engine.UI.Timers.inst.Remove(_onWatch);
+        _emitters.Clear();
         if (_wrapper != null)
         {
             _wrapper.Dispose();
