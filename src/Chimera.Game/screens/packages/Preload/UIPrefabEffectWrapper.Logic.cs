@@ -139,13 +139,25 @@ public partial class UIPrefabEffectWrapper
         Chimera.Engine.UI.Timers.inst.AddUpdate(_onWatch);
     }
 
+    /// <summary>
+    /// No particle alive and none to come: stopped, or a run that emits only in bursts, all of them out (an effect
+    /// often lasts longer than its bursts' particles live).
+    /// </summary>
+    public static bool Spent(Chimera.Engine.Particles.ParticleEmitter e)
+    {
+        if (e == null || e.IsDestroyed || !e.isActiveAndEnabled) return true;
+        if (e.particleCount > 0) return false;
+        if (!e.isPlaying) return true;
+        if (e.looping || e.emissionRate > 0) return false;
+        for (int i = 0; i < e.bursts.Count; i++)
+            if (e.bursts[i] != null && e.bursts[i].count > 0 && !(e.time > e.bursts[i].time)) return false;
+        return true;
+    }
+
     void CheckSpent(object _)
     {
         for (int i = 0; i < _emitters.Count; i++)
-        {
-            var e = _emitters[i];
-            if (e != null && !e.IsDestroyed && (e.isPlaying || e.particleCount > 0)) return;
-        }
+            if (!Spent(_emitters[i])) return;
         // nothing left to show until the effect ends: no picture to draw, no camera pass
         Chimera.Engine.UI.Timers.inst.Remove(_onWatch);
         _emitters.Clear();
