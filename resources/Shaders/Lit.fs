@@ -6,6 +6,11 @@
 //                 keyword _ALPHATEST_ON); only this build discards, the others keep the early depth test
 //   EMISSION      adds _EmissionColor x _EmissionMap (white without one) x _UseEmission (when it is above 0)
 //   TEXTRANSFORM  the main texture's scale and offset (_MainTex_ST), and turning a render texture upright
+//   DISSOLVE      the part dissolve drawn in place (keyword _DISSOLVE_ON): what the DissolveBlit pass would have
+//                 left in a render texture of the main texture's size, worked out here for the four texels the
+//                 lookup blends (each texel's noise against _Alpha: the picture times _Skin, the _EdgeColor rim
+//                 _EdgeWidth wide, or nothing), blended as the texture lookup blends them; with _DissolveRim
+//                 above 0 the rim is also the emission map. Needs TEXTRANSFORM and CUTOUT.
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -29,6 +34,34 @@ uniform float _UseEmission;
 uniform vec4 _EmissionColor;
 uniform sampler2D _EmissionMap;
 #endif
+#ifdef DISSOLVE
+uniform sampler2D _Skin;
+uniform float _Alpha;
+uniform vec4 _EdgeColor;
+uniform float _EdgeWidth;
+uniform float _NoiseScale;
+uniform float _DissolveRim;
+float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+float noise(vec2 p)
+{
+    vec2 i = floor(p), f = fract(p);
+    vec2 u = f * f * (3.0 - 2.0 * f);
+    return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+}
+// one texel of the dissolved picture, at its centre t (rim is 1 where the texel shows the edge colour)
+vec4 dissolveTexel(vec2 t, float skinLod, out float rim)
+{
+    rim = 0.0;
+    vec4 shown = textureLod(texture0, t, 0.0) * textureLod(_Skin, t, skinLod);
+    if (_Alpha >= 0.999) return shown; // whole: no noise to work out
+    float scale = _NoiseScale > 0.0 ? _NoiseScale : 8.0;
+    float n = noise(t * scale) * 0.75 + noise(t * scale * 2.7) * 0.25;
+    float edge = _EdgeWidth > 0.0 ? _EdgeWidth : 0.06;
+    if (n <= _Alpha) return shown;
+    if (n <= _Alpha + edge) { rim = 1.0; return _EdgeColor; }
+    return vec4(0.0);
+}
+#endif
 out vec4 finalColor;
 void main()
 {
@@ -37,7 +70,24 @@ void main()
     uv = uv * _MainTex_ST.xy + _MainTex_ST.zw;
     if (uvFlip == 1) uv.y = 1.0 - uv.y;
 #endif
+#ifdef DISSOLVE
+    // the render texture's texels wrap around and blend bilinearly; the pass sampled the skin at the lod of a
+    // picture of the main texture's size
+    vec2 size = vec2(textureSize(texture0, 0));
+    vec2 skinSize = vec2(textureSize(_Skin, 0));
+    float skinLod = max(0.0, log2(max(skinSize.x / size.x, skinSize.y / size.y)));
+    vec2 p = uv * size - 0.5;
+    vec2 cell = floor(p), w = p - cell;
+    float r00, r10, r01, r11;
+    vec4 c00 = dissolveTexel(fract((cell + vec2(0.5, 0.5)) / size), skinLod, r00);
+    vec4 c10 = dissolveTexel(fract((cell + vec2(1.5, 0.5)) / size), skinLod, r10);
+    vec4 c01 = dissolveTexel(fract((cell + vec2(0.5, 1.5)) / size), skinLod, r01);
+    vec4 c11 = dissolveTexel(fract((cell + vec2(1.5, 1.5)) / size), skinLod, r11);
+    vec4 base = mix(mix(c00, c10, w.x), mix(c01, c11, w.x), w.y) * colDiffuse * fragColor;
+    float rim = mix(mix(r00, r10, w.x), mix(r01, r11, w.x), w.y);
+#else
     vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
+#endif
 #ifdef CUTOUT
     if (base.a < 0.004) discard;
 #endif
@@ -50,7 +100,12 @@ void main()
         c *= ambient + lightColor * max(dot(n, -lightDir), 0.0);
     }
 #ifdef EMISSION
-    c += _UseEmission * _EmissionColor.rgb * texture(_EmissionMap, uv).rgb;
+#ifdef DISSOLVE
+    vec3 glow = _DissolveRim > 0.0 ? _EdgeColor.rgb * rim : texture(_EmissionMap, uv).rgb;
+#else
+    vec3 glow = texture(_EmissionMap, uv).rgb;
+#endif
+    c += _UseEmission * _EmissionColor.rgb * glow;
 #endif
     if (fogOn == 1)
     {

@@ -71,6 +71,12 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Vertices of the meshes drawn last frame.</summary>
     public int sceneMeshVertices => _scene?.meshVertices ?? 0;
 
+    /// <summary>Render-target switches before the main pass last frame (one per blit and per camera into a texture).</summary>
+    public int offscreenTargetSwitches => _scene?.targetSwitches ?? 0;
+
+    /// <summary>Milliseconds the last frame spent issuing its blits and cameras into textures.</summary>
+    public double offscreenMs => _scene?.offscreenMs ?? 0;
+
     /// <summary>Longest frame step handed to the game (after the window was minimized or dragged, say).</summary>
     public const float MaxFrameStep = 1f / 3f;
 

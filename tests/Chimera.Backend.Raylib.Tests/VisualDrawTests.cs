@@ -3,6 +3,7 @@ using Chimera.Backend.Raylib.Rendering;
 using Chimera.Engine;
 using Chimera.Engine.Particles;
 using Chimera.Engine.Rendering;
+using Chimera.Game.Puppet;
 using Xunit;
 using RL = Raylib_cs.Raylib;
 using Texture2D = Chimera.Engine.Rendering.Texture2D;
@@ -255,5 +256,66 @@ public sealed class VisualDrawTests
         Assert.Equal(uploads + 1, o.scene.meshes.uploadCount);
         Assert.Equal(Sky, px.GetPixel32(8, 14)); // back to a unit quad: the top is empty again
         Assert.Equal((Color32)Color.red, px.GetPixel32(8, 8));
+    });
+
+    [WindowFact]
+    public void ADissolveDrawnInPlaceLooksAsThePassIntoRenderTexturesDid() => _devices.OnWindow(() =>
+    {
+        using var o = new Offscreen();
+        var rt = RenderTexture.GetTemporary(96, 96, 24);
+        o.Camera(rt, new Vector3(0, 0, -5), Vector3.Zero, ortho: true);
+        var albedo = new Texture2D(16, 16);
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                albedo.SetPixel(x, y, new Color(x / 15f, y / 15f, 0.5f));
+        albedo.Apply();
+        var skin = new Texture2D(4, 4);
+        for (int i = 0; i < 16; i++) skin.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? Color.white : new Color(0.6f, 0.6f, 0.6f));
+        skin.Apply();
+        var part = new GameObject("Part");
+        part.AddComponent<MeshFilter>().primitive = PrimitiveType.Quad;
+        var renderer = part.AddComponent<MeshRenderer>();
+        part.transform.localScale = new Vector3(2, 2, 1); // the whole target: 6 pixels a texel, so the blend between texels shows
+        var passed = new Engine.Rendering.Material("Lit", Color.white);
+        passed.SetFloat("_UseEmission", 1);
+        passed.SetColor("_EmissionColor", new Color(1f, 0.89f, 0.48f));
+        var inPlace = passed.Clone();
+        var main = RenderTexture.GetTemporary(16, 16, 0, RenderTextureFormat.ARGB32);
+        var glow = RenderTexture.GetTemporary(16, 16, 0, RenderTextureFormat.ARGB32);
+        passed.mainTexture = main;
+        passed.SetTexture("_EmissionMap", glow);
+        inPlace.mainTexture = albedo;
+        inPlace.SetTexture("_EmissionMap", QelVermoUtils.texPure);
+        renderer.sharedMaterial = new Engine.Rendering.Material("Lit", Color.white) { mainTexture = albedo };
+        o.Frame();
+        var plain = o.Read(rt);
+
+        foreach (float alpha in new[] { 0.45f, 0.7f, 0.95f })
+        {
+            // as the toon dissolve drew before: the albedo and the transparent pixel through the dissolve pass
+            QelVermoUtils.Dissolver(main, albedo, alpha, skin);
+            QelVermoUtils.Dissolver(glow, QelVermoUtils.texPure, alpha, QelVermoUtils.texPure);
+            renderer.sharedMaterial = passed;
+            o.Frame();
+            var before = o.Read(rt);
+            QelVermoUtils.Dissolver(inPlace, albedo, alpha, skin);
+            QelVermoUtils.DissolverRim(inPlace, alpha);
+            renderer.sharedMaterial = inPlace;
+            o.Frame();
+            var after = o.Read(rt);
+            Assert.Equal(0, Graphics.pending.Count);
+
+            int differ = 0, gone = 0, changed = 0;
+            for (int i = 0; i < before.pixels.Length; i++)
+            {
+                if (!Near(before.pixels[i], after.pixels[i], 3)) differ++;
+                if (before.pixels[i] == Sky) gone++;
+                if (!Near(before.pixels[i], plain.pixels[i], 24)) changed++; // cut away, rim or skin
+            }
+            // a threshold met exactly may fall the other way on another driver: a few pixels may differ
+            Assert.True(differ <= before.pixels.Length / 100, $"alpha {alpha}: {differ} of {before.pixels.Length} pixels differ");
+            Assert.True(changed > 300, $"alpha {alpha}: only {changed} pixels differ from the part without a dissolve");
+            if (alpha < 0.5f) Assert.True(gone > 500, $"alpha {alpha}: only {gone} pixels cut away");
+        }
     });
 }

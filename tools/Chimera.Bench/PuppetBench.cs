@@ -80,12 +80,55 @@ public static class PuppetBench
         HostServices.Install();
         Application.targetFrameRate = 100000;
         var backend = new TimedWindow(new RaylibBackend(BundledFonts.Load()), Warmup, Measured);
+        var trace = new OffscreenTrace(Measured);
+        backend.ended = trace.Record;
         int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, Open);
         if (exit != 0) return exit;
         Console.WriteLine($"puppets n={Count} logic_ms={backend.logic.Average():F3} p99_ms={TimedWindow.P99(backend.frames):F3} mean_ms={backend.frames.Average():F2}   " +
                           $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
                           $"{backend.Draws} draws, {backend.Vertices} mesh vertices; {Summary()})");
+        Console.WriteLine(trace.Report(backend.frames));
         return 0;
+    }
+
+    /// <summary>
+    /// Per measured frame: blits asked for, render-target switches before the main pass and the time spent issuing
+    /// them; the report compares frames with switches against frames without.
+    /// </summary>
+    sealed class OffscreenTrace
+    {
+        readonly List<int> _blits, _switches;
+        readonly List<double> _offscreenMs;
+        int _blitsSeen;
+
+        public OffscreenTrace(int capacity)
+        {
+            _blits = new List<int>(capacity);
+            _switches = new List<int>(capacity);
+            _offscreenMs = new List<double>(capacity);
+        }
+
+        public void Record(TimedWindow w)
+        {
+            int blits = Graphics.blitCount - _blitsSeen;
+            _blitsSeen = Graphics.blitCount;
+            if (!w.Measuring) return;
+            _blits.Add(blits);
+            _switches.Add(w.OffscreenSwitches);
+            _offscreenMs.Add(w.OffscreenMs);
+        }
+
+        public string Report(List<double> frames)
+        {
+            var with = new List<double>();
+            var without = new List<double>();
+            int n = Math.Min(frames.Count, _switches.Count);
+            for (int i = 0; i < n; i++) (_switches[i] > 0 ? with : without).Add(frames[i]);
+            string Stat(List<double> l) => l.Count == 0 ? "none" : $"{l.Count} frames mean {l.Average():F2} p99 {TimedWindow.P99(l):F2} ms";
+            return $"offscreen blits_per_frame={(_blits.Count == 0 ? 0 : _blits.Average()):F2} switches_per_frame={(_switches.Count == 0 ? 0 : _switches.Average()):F2} " +
+                   $"max_switches={(_switches.Count == 0 ? 0 : _switches.Max())} issue_ms={(_offscreenMs.Count == 0 ? 0 : _offscreenMs.Average()):F3}   " +
+                   $"(frames with switches: {Stat(with)}; without: {Stat(without)})";
+        }
     }
 
 

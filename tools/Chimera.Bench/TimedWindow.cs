@@ -37,6 +37,8 @@ sealed class TimedWindow : IBackend
     public bool Measuring => frame >= _warmup;
     public int Draws => _inner.sceneDrawCalls;
     public int Vertices => _inner.sceneMeshVertices;
+    public int OffscreenSwitches => _inner.offscreenTargetSwitches;
+    public double OffscreenMs => _inner.offscreenMs;
     public PlatformDevices Init(HostOptions options) => _inner.Init(options);
 
     public FrameInput BeginFrame()

@@ -250,9 +250,11 @@ public static class PuppetCheck
             var part = p.AddPart(cfg.FetchPartPrefab(name));
             Frames(2);
             var renderers = part.GetComponentsInChildren<Renderer>(true);
+            // a part still dissolving in draws its dissolve copy (once a render texture as its main texture)
+            static bool Dissolving(Material m) => m.mainTexture is RenderTexture || m.IsKeywordEnabled(Material.DissolveKeyword);
             bool skinned = name == MergePartName.Turtle_Shell
-                ? renderers.All(r => r.sharedMaterial.mainTexture == data.texSkin || r.sharedMaterial.mainTexture is RenderTexture)
-                : renderers[0].sharedMaterial.mainTexture == data.texSkin || renderers[0].sharedMaterial.mainTexture is RenderTexture;
+                ? renderers.All(r => r.sharedMaterial.mainTexture == data.texSkin || Dissolving(r.sharedMaterial))
+                : renderers[0].sharedMaterial.mainTexture == data.texSkin || Dissolving(renderers[0].sharedMaterial);
             if (!skinned) Fault($"{name} does not wear its skin");
             float expected = p.attached.Where(a => a != null && added.Contains(a.name))
                 .Sum(a => cfg.FetchSkinData(Enum.Parse<MergePartName>(a.name)).speedMulti);

@@ -59,6 +59,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int meshVertices { get; private set; }
     /// <summary>Quads sent through the batch last frame (particles, sprites, line segments).</summary>
     public int batchedQuads { get; private set; }
+    /// <summary>Times the last frame switched to a render target before the main pass (blits and cameras into textures).</summary>
+    public int targetSwitches { get; private set; }
+    /// <summary>Milliseconds the last frame spent on blits and cameras into textures (issuing them; the software renderer may finish later).</summary>
+    public double offscreenMs { get; private set; }
     public GpuTextures textures => _textures;
     public ShaderLibrary shaders => _shaders;
     /// <summary>Counts and stage times of the frame, when on.</summary>
@@ -86,8 +90,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls = 0;
         batchedQuads = 0;
         meshVertices = 0;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _textures.targets.Collect();
+        int blitsBefore = _blits.blitsRun;
         _blits.Run();
+        targetSwitches = _blits.blitsRun - blitsBefore;
         _cameras.Clear();
         var all = RenderRegistry.Cameras;
         for (int i = 0; i < all.Count; i++)
@@ -97,11 +104,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cam = _cameras[i];
             if (!_textures.targets.TryGetTarget(cam.targetTexture, out var rt)) continue;
             RL.BeginTextureMode(rt);
+            targetSwitches++;
             int w = rt.Texture.Width, h = rt.Texture.Height;
             DrawCamera(cam, new Letterbox(0, 0, w, h), h);
             RL.EndTextureMode();
             trace.offscreenPasses++;
         }
+        offscreenMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         trace.offscreenMs += trace.Lap();
     }
 
@@ -155,6 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         RL.BeginTextureMode(rt);
+        targetSwitches++;
         int w = rt.Texture.Width, h = rt.Texture.Height;
         DrawCamera(cam, new Letterbox(0, 0, w, h), h);
         RL.EndTextureMode();

@@ -20,7 +20,7 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
     readonly HashSet<(string, ShaderFeatures)> _failed = new();
     readonly Dictionary<string, ShaderFeatures> _supports = new(StringComparer.Ordinal);
     static readonly (ShaderFeatures flag, string define)[] Defines =
-        { (ShaderFeatures.Cutout, "CUTOUT"), (ShaderFeatures.Emission, "EMISSION"), (ShaderFeatures.TexTransform, "TEXTRANSFORM") };
+        { (ShaderFeatures.Cutout, "CUTOUT"), (ShaderFeatures.Emission, "EMISSION"), (ShaderFeatures.TexTransform, "TEXTRANSFORM"), (ShaderFeatures.Dissolve, "DISSOLVE") };
     ShaderProgram? _lit;
 
     /// <summary>The lit program (raylib's default one when ours could not be made).</summary>
@@ -64,10 +64,12 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
         return p == lit && shaderName != Lit ? null : p;
     }
 
-    /// <summary>What a material asks of its program's build: holes in its main texture, emission, a moved or turned main texture.</summary>
+    /// <summary>What a material asks of its program's build: holes in its main texture, emission, a moved or turned main texture, the dissolve drawn in place.</summary>
     public static ShaderFeatures FeaturesOf(Engine.Rendering.Material m, bool mainIsRenderTexture)
     {
         var f = ShaderFeatures.None;
+        // the dissolve stands in for a render texture made from the main texture, and draws like one
+        if (m.IsKeywordEnabled(Engine.Rendering.Material.DissolveKeyword)) { f |= ShaderFeatures.Dissolve; mainIsRenderTexture = true; }
         if (mainIsRenderTexture || m.IsKeywordEnabled(SceneRenderer.CutoutKeyword)) f |= ShaderFeatures.Cutout;
         if (mainIsRenderTexture || m.mainTextureScale != System.Numerics.Vector2.One || m.mainTextureOffset != System.Numerics.Vector2.Zero) f |= ShaderFeatures.TexTransform;
         if (m.properties.Count > 0 && m.GetFloat("_UseEmission") > 0) f |= ShaderFeatures.Emission;
@@ -133,4 +135,4 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
 
 /// <summary>Builds of one program: the defines a shader source may test for, as materials need them.</summary>
 [Flags]
-internal enum ShaderFeatures { None = 0, Cutout = 1, Emission = 2, TexTransform = 4 }
+internal enum ShaderFeatures { None = 0, Cutout = 1, Emission = 2, TexTransform = 4, Dissolve = 8 }

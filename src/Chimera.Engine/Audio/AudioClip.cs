@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Audio;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Chimera.Engine.Audio;
 /// </summary>
 public sealed class AudioClip : IAsset
 {
-    public AudioClip(string name, string resourcePath, string extension, byte[] data)
+    public AudioClip(string name, string resourcePath, string? extension, byte[]? data)
     {
         this.name = name;
         this.resourcePath = resourcePath;
@@ -26,7 +27,7 @@ public sealed class AudioClip : IAsset
     /// <summary>False when the device could not decode the data; such a clip plays as silence.</summary>
     public bool isValid { get; set; } = true;
     /// <summary>Whatever the device keeps for this clip.</summary>
-    public object NativeHandle { get; set; }
+    public object? NativeHandle { get; set; }
 
     public override string ToString() => name;
 }

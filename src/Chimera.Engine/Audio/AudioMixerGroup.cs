@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Audio;
 
 /// <summary>A channel that sources route through ("Music", "Effects"): a volume and a mute switch for all of them.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Audio;
 
 /// <summary>
@@ -8,7 +9,7 @@ namespace Chimera.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip clip;
+    public AudioClip? clip;
     public bool loop;
     public bool playOnAwake = true;
     /// <summary>0..1.</summary>
@@ -17,10 +18,10 @@ public sealed class AudioSource : Component
     /// <summary>Playback speed and pitch of everything the source plays: 1 is normal.</summary>
     public float pitch = 1f;
     /// <summary>The group it plays through; none means only the master volume applies.</summary>
-    public AudioMixerGroup outputAudioMixerGroup;
+    public AudioMixerGroup? outputAudioMixerGroup;
 
     int _voice;
-    IAudioDevice _voiceDevice;
+    IAudioDevice? _voiceDevice;
     bool _paused;
     float _appliedVolume = -1f;
     float _appliedPitch = 1f;
@@ -60,7 +61,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays a clip once over whatever this source plays, at its volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Chimera.Engine.Resources;
 
 namespace Chimera.Engine.Audio;
@@ -27,7 +28,7 @@ public static class AudioSystem
     }
 
     /// <summary>Replaces the device (the old one is shut down). Null installs a silent device.</summary>
-    public static void SetDevice(IAudioDevice newDevice)
+    public static void SetDevice(IAudioDevice? newDevice)
     {
         var old = device;
         device = newDevice ?? new SilentAudioDevice();
@@ -39,7 +40,7 @@ public static class AudioSystem
     }
 
     /// <summary>The group of that name, made on first use.</summary>
-    public static AudioMixerGroup GetGroup(string name)
+    public static AudioMixerGroup GetGroup(string? name)
     {
         name ??= "";
         lock (Groups)
@@ -53,7 +54,7 @@ public static class AudioSystem
     /// <summary>A pitch the devices accept: 0.05 to 4, 1 for a value that is not a number.</summary>
     public static float ClampPitch(float pitch) => float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, 0.05f, 4f);
 
-    public static float EffectiveVolume(float sourceVolume, bool sourceMute, AudioMixerGroup group, float scale = 1f)
+    public static float EffectiveVolume(float sourceVolume, bool sourceMute, AudioMixerGroup? group, float scale = 1f)
     {
         if (sourceMute) return 0f;
         float v = Math.Clamp(sourceVolume, 0f, 1f) * Math.Max(0f, scale) * _masterVolume;
@@ -74,7 +75,7 @@ public static class AudioSystem
     public static readonly string[] Extensions = { ".wav", ".ogg", ".mp3" };
 
     /// <summary>Makes a clip from a resource file and has the device decode it; null for other file types.</summary>
-    public static AudioClip LoadClip(string path, ResourceFile file)
+    public static AudioClip? LoadClip(string path, ResourceFile file)
     {
         if (Array.IndexOf(Extensions, file.Extension) < 0)
         {

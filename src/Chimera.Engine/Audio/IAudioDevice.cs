@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Audio;
 
 /// <summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Audio;
 
 /// <summary>
@@ -8,7 +9,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     sealed class Voice
     {
-        public AudioClip Clip;
+        public Voice(AudioClip clip) { Clip = clip; }
+        public readonly AudioClip Clip;
         public float Volume, Time, Pitch = 1f;
         public bool Loop, Paused;
     }
@@ -23,17 +25,17 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool IsAudible => false;
     public int ActiveVoices => _voices.Count;
 
-    public void Prepare(AudioClip clip)
+    public void Prepare(AudioClip? clip)
     {
         if (clip == null) return;
         if (clip.length <= 0 && clip.extension == ".wav") clip.length = WavInfo.Length(clip.data);
     }
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip? clip, float volume, bool loop)
     {
         if (clip == null || !clip.isValid) return 0;
         int id = ++_next;
-        _voices[id] = new Voice { Clip = clip, Volume = volume, Loop = loop };
+        _voices[id] = new Voice(clip) { Volume = volume, Loop = loop };
         Played.Add((clip, volume, loop));
         return id;
     }

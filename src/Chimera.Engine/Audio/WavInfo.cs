@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Audio;
 
 /// <summary>Reads and checks the header of a RIFF/WAVE file, without decoding it.</summary>
@@ -32,7 +33,7 @@ public static class WavInfo
     /// describes a sound (1 to 8 channels, a sample rate, sample and block sizes that agree for PCM and float), and
     /// sound data that ends inside the file. Null when all holds, else what is wrong.
     /// </summary>
-    public static string Check(ReadOnlySpan<byte> data)
+    public static string? Check(ReadOnlySpan<byte> data)
     {
         if (data.Length < 12 || !Tag(data, 0, "RIFF") || !Tag(data, 8, "WAVE")) return "not a RIFF/WAVE file";
         bool hasFormat = false;
@@ -52,7 +53,7 @@ public static class WavInfo
             if (end > data.Length) return $"chunk \"{tag}\" at byte {pos} runs past the end of the file";
             if (tag == "fmt ")
             {
-                string problem = CheckFormat(data.Slice(at + 8, (int)size));
+                string? problem = CheckFormat(data.Slice(at + 8, (int)size));
                 if (problem != null) return problem;
                 hasFormat = true;
             }
@@ -61,7 +62,7 @@ public static class WavInfo
         return "no sound data";
     }
 
-    static string CheckFormat(ReadOnlySpan<byte> fmt)
+    static string? CheckFormat(ReadOnlySpan<byte> fmt)
     {
         if (fmt.Length < 16) return $"the format chunk has {fmt.Length} bytes, fewer than 16";
         int formatTag = BitConverter.ToUInt16(fmt);

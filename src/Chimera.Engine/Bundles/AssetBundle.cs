@@ -1,3 +1,4 @@
+#nullable enable
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
@@ -37,13 +38,13 @@ public sealed class AssetBundle : IAsset
     /// <summary>The assets' names (entry names without extension), in the archive's order.</summary>
     public string[] GetAllAssetNames() => _names.ToArray();
 
-    public bool Contains(string assetName) => !isUnloaded && assetName != null && _assets.ContainsKey(Strip(assetName));
+    public bool Contains(string? assetName) => !isUnloaded && assetName != null && _assets.ContainsKey(Strip(assetName));
 
     /// <summary>
     /// The asset of that name as a T: an image as a <see cref="Rendering.Texture2D"/> (readable, made once) or its
     /// <see cref="DecodedImage"/>, a text as a <see cref="TextAsset"/>; null when there is none or it is of another kind.
     /// </summary>
-    public T LoadAsset<T>(string assetName) where T : class
+    public T? LoadAsset<T>(string? assetName) where T : class
     {
         if (isUnloaded || assetName == null) return null;
         string key = Strip(assetName);
@@ -67,15 +68,15 @@ public sealed class AssetBundle : IAsset
         _textures.Clear();
     }
 
-    public static AssetBundle LoadFromMemory(byte[] bytes)
+    public static AssetBundle? LoadFromMemory(byte[]? bytes)
     {
-        var bundle = Parse(bytes, out string problem);
+        var bundle = Parse(bytes, out string? problem);
         if (bundle == null) Log.Warn("Asset bundle refused: " + problem);
         return bundle;
     }
 
     /// <summary>Reads a bundle file; null (logged) when it is missing or does not parse.</summary>
-    public static AssetBundle LoadFromFile(string path)
+    public static AssetBundle? LoadFromFile(string path)
     {
         byte[] bytes;
         try
@@ -94,18 +95,18 @@ public sealed class AssetBundle : IAsset
             Log.Warn($"Asset bundle {path} cannot be read: {e.Message}");
             return null;
         }
-        var bundle = Parse(bytes, out string problem);
+        var bundle = Parse(bytes, out string? problem);
         if (bundle == null) Log.Warn($"Asset bundle {path} refused: {problem}");
         return bundle;
     }
 
     /// <summary>Parses on a worker thread; the request completes on the main thread.</summary>
-    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] bytes)
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[]? bytes)
     {
         var request = new AssetBundleCreateRequest();
         Task.Run(() =>
         {
-            var bundle = Parse(bytes, out string problem);
+            var bundle = Parse(bytes, out string? problem);
             MainThread.Enqueue(() =>
             {
                 if (bundle == null) Log.Warn("Asset bundle refused: " + problem);
@@ -116,7 +117,7 @@ public sealed class AssetBundle : IAsset
     }
 
     /// <summary>The bundle, or null with <paramref name="problem"/> saying why. Safe on any input and any thread.</summary>
-    public static AssetBundle Parse(byte[] bytes, out string problem)
+    public static AssetBundle? Parse(byte[]? bytes, out string? problem)
     {
         problem = null;
         if (bytes == null || bytes.Length == 0) { problem = "no bytes"; return null; }
@@ -127,7 +128,7 @@ public sealed class AssetBundle : IAsset
             var manifest = zip.GetEntry(ManifestEntry);
             if (manifest == null) { problem = "no " + ManifestEntry; return null; }
             long budget = MaxUnpackedBytes;
-            string bundleName = ReadManifest(ReadEntry(manifest, ref budget), out problem);
+            string? bundleName = ReadManifest(ReadEntry(manifest, ref budget), out problem);
             if (bundleName == null) return null;
 
             var bundle = new AssetBundle(bundleName);
@@ -144,13 +145,14 @@ public sealed class AssetBundle : IAsset
                 }
                 string assetName = Strip(entry.FullName);
                 if (bundle._assets.ContainsKey(assetName)) { problem = $"two entries are named \"{assetName}\""; return null; }
-                byte[] data = ReadEntry(entry, ref budget);
+                byte[]? data = ReadEntry(entry, ref budget);
                 if (data == null) { problem = "entries unpack to more than " + MaxUnpackedBytes + " bytes"; return null; }
                 object asset;
                 if (image)
                 {
-                    asset = ImageDecoder.Decode(data, out string why);
-                    if (asset == null) { problem = $"image \"{entry.FullName}\": {why}"; return null; }
+                    var decoded = ImageDecoder.Decode(data, out string? why);
+                    if (decoded == null) { problem = $"image \"{entry.FullName}\": {why}"; return null; }
+                    asset = decoded;
                 }
                 else asset = new TextAsset(assetName, data);
                 bundle._assets[assetName] = asset;
@@ -165,7 +167,7 @@ public sealed class AssetBundle : IAsset
         }
     }
 
-    static string ReadManifest(byte[] data, out string problem)
+    static string? ReadManifest(byte[]? data, out string? problem)
     {
         problem = null;
         if (data == null) { problem = "manifest too large"; return null; }
@@ -182,16 +184,17 @@ public sealed class AssetBundle : IAsset
             problem = $"manifest version is not {Version}";
             return null;
         }
-        if (!root.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(n.GetString()))
+        string? name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+        if (string.IsNullOrWhiteSpace(name))
         {
             problem = "manifest has no name";
             return null;
         }
-        return n.GetString();
+        return name;
     }
 
     // Reads at most what is left of the budget; null when the entry would go over it (whatever its header says).
-    static byte[] ReadEntry(ZipArchiveEntry entry, ref long budget)
+    static byte[]? ReadEntry(ZipArchiveEntry entry, ref long budget)
     {
         if (entry.Length > budget) return null;
         using var s = entry.Open();
@@ -240,7 +243,7 @@ public sealed class AssetBundle : IAsset
         return output.ToArray();
     }
 
-    static void Put(ZipArchive zip, string entryName, byte[] data)
+    static void Put(ZipArchive zip, string entryName, byte[]? data)
     {
         var e = zip.CreateEntry(entryName, CompressionLevel.Fastest);
         using var s = e.Open();
@@ -252,9 +255,9 @@ public sealed class AssetBundle : IAsset
 /// <summary>An asynchronous bundle load; <see cref="assetBundle"/> is null when the bytes did not parse.</summary>
 public sealed class AssetBundleCreateRequest : AsyncOperation
 {
-    public AssetBundle assetBundle { get; private set; }
+    public AssetBundle? assetBundle { get; private set; }
 
-    internal void Complete(AssetBundle bundle)
+    internal void Complete(AssetBundle? bundle)
     {
         assetBundle = bundle;
         SetProgress(1f);

@@ -1,3 +1,4 @@
+#nullable enable
 using StbImageSharp;
 
 namespace Chimera.Engine.Imaging;
@@ -49,7 +50,7 @@ public static class ImageDecoder
     public static bool LooksLikeImage(ReadOnlySpan<byte> bytes) => IsPng(bytes) || IsJpeg(bytes);
 
     /// <summary>The image, or null with <paramref name="problem"/> saying why.</summary>
-    public static DecodedImage Decode(byte[] bytes, out string problem)
+    public static DecodedImage? Decode(byte[]? bytes, out string? problem)
     {
         problem = null;
         if (bytes == null || bytes.Length == 0) { problem = "no bytes"; return null; }
@@ -83,10 +84,10 @@ public static class ImageDecoder
         }
     }
 
-    public static DecodedImage Decode(byte[] bytes) => Decode(bytes, out _);
+    public static DecodedImage? Decode(byte[]? bytes) => Decode(bytes, out _);
 
     /// <summary>A readable texture of the image (pixels from the bottom left), or null when the bytes do not decode.</summary>
-    public static Rendering.Texture2D DecodeTexture(byte[] bytes, out string problem) => Decode(bytes, out problem)?.ToTexture();
+    public static Rendering.Texture2D? DecodeTexture(byte[]? bytes, out string? problem) => Decode(bytes, out problem)?.ToTexture();
 
     // The decoder gives the top row first; textures keep the bottom row first.
     static byte[] FlipRows(byte[] topFirst, int width, int height)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Net.NetworkInformation;
 
 namespace Chimera.Engine.Net;

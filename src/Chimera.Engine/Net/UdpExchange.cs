@@ -1,3 +1,4 @@
+#nullable enable
 using System.Net;
 using System.Net.Sockets;
 
@@ -7,7 +8,7 @@ namespace Chimera.Engine.Net;
 public sealed class UdpReply
 {
     /// <summary>The reply's bytes (as many as arrived); null on an error.</summary>
-    public byte[] data;
+    public byte[]? data;
     /// <summary>Bytes received.</summary>
     public int length;
     /// <summary>The socket error of a failed exchange; <see cref="SocketError.Success"/> otherwise.</summary>
@@ -28,7 +29,7 @@ public sealed class UdpReply
 public static class UdpExchange
 {
     /// <summary>Starts the exchange; <paramref name="onMainThread"/> gets the reply in a later main-thread drain.</summary>
-    public static void Start(string host, int port, byte[] request, int replyCapacity, int timeoutMs, Action<UdpReply> onMainThread)
+    public static void Start(string? host, int port, byte[] request, int replyCapacity, int timeoutMs, Action<UdpReply> onMainThread)
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onMainThread);
@@ -40,10 +41,10 @@ public static class UdpExchange
     }
 
     /// <summary>The exchange itself, blocking the calling thread until the reply or the time-out.</summary>
-    public static UdpReply Exchange(string host, int port, byte[] request, int replyCapacity, int timeoutMs)
+    public static UdpReply Exchange(string? host, int port, byte[] request, int replyCapacity, int timeoutMs)
     {
         var reply = new UdpReply();
-        Socket socket = null;
+        Socket? socket = null;
         try
         {
             socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
@@ -74,7 +75,7 @@ public static class UdpExchange
         return reply;
     }
 
-    static IPAddress FirstIPv4(string host)
+    static IPAddress FirstIPv4(string? host)
     {
         if (string.IsNullOrWhiteSpace(host)) throw new ArgumentException("no host name");
         if (IPAddress.TryParse(host, out var literal))

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -35,14 +36,14 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     readonly CancellationTokenSource _cancel = new();
     long _received, _expected = -1;
-    byte[] _bytes;
-    string _text;
+    byte[]? _bytes;
+    string? _text;
     bool _disposed;
 
     WebRequest(string url) { this.url = url; }
 
     /// <summary>Starts a GET of <paramref name="url"/>, with the given headers when there are any.</summary>
-    public static WebRequest Get(string url, IEnumerable<KeyValuePair<string, string>> headers = null)
+    public static WebRequest Get(string? url, IEnumerable<KeyValuePair<string, string>>? headers = null)
     {
         var request = new WebRequest(url ?? "");
         request.Start(headers);
@@ -67,10 +68,17 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     }
 
     /// <summary>The body when the request succeeded, else null.</summary>
-    public byte[] bytes => isDone && error.Length == 0 ? _bytes : null;
+    public byte[]? bytes => isDone && error.Length == 0 ? _bytes : null;
 
     /// <summary>The body as UTF-8 text when the request succeeded, else "".</summary>
-    public string text => bytes == null ? "" : _text ??= Encoding.UTF8.GetString(_bytes);
+    public string text
+    {
+        get
+        {
+            var body = bytes;
+            return body == null ? "" : _text ??= Encoding.UTF8.GetString(body);
+        }
+    }
 
     /// <summary>Stops the request; it completes at once with the error "aborted".</summary>
     public void Abort()
@@ -88,7 +96,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         _bytes = null; // the worker may still hold the token source: it is left to the collector
     }
 
-    void Start(IEnumerable<KeyValuePair<string, string>> headers)
+    void Start(IEnumerable<KeyValuePair<string, string>>? headers)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
@@ -117,7 +125,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         _ = Task.Run(() => Fetch(message, _cancel.Token));
     }
 
-    static HttpRequestMessage Message(Uri uri, IEnumerable<KeyValuePair<string, string>> headers)
+    static HttpRequestMessage Message(Uri uri, IEnumerable<KeyValuePair<string, string>>? headers)
     {
         var message = new HttpRequestMessage(HttpMethod.Get, uri);
         if (headers == null) return message;
@@ -169,11 +177,12 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
     }
 
-    async Task<(byte[] body, string problem)> ReadBody(Stream stream, long length, CancellationToken token)
+    async Task<(byte[]? body, string problem)> ReadBody(Stream stream, long length, CancellationToken token)
     {
         Interlocked.Exchange(ref _expected, length);
         long limit = MaxBodyBytes;
-        byte[] body = length >= 0 ? new byte[length] : null;
+        byte[]? body = length >= 0 ? new byte[length] : null;
+        // Made whenever the length is unknown, that is whenever there is no body array.
         var grown = length >= 0 ? null : new MemoryStream();
         var chunk = new byte[81920];
         long total = 0;
@@ -187,27 +196,27 @@ public sealed class WebRequest : AsyncOperation, IDisposable
                 if (total + n > body.Length) return (null, "body is longer than its Content-Length");
                 Buffer.BlockCopy(chunk, 0, body, (int)total, n);
             }
-            else grown.Write(chunk, 0, n);
+            else grown!.Write(chunk, 0, n);
             total += n;
             Interlocked.Exchange(ref _received, total);
         }
         if (body != null && total < body.Length) return (null, $"body ended after {total} of {body.Length} bytes");
-        return (body ?? grown.ToArray(), "");
+        return (body ?? grown!.ToArray(), "");
     }
 
     void ReadFile(Uri uri, CancellationToken token)
     {
-        string path = uri.LocalPath;
-        string root = Path.GetFullPath(ResourceStore.StreamingRoot);
-        string full = Path.GetFullPath(path);
-        string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(prefix, StringComparison.Ordinal))
-        {
-            Report("file address outside the streaming folder", null, 0);
-            return;
-        }
         try
         {
+            // A path no file can have (a NUL in it) throws here, and is reported like any unreadable file.
+            string root = Path.GetFullPath(ResourceStore.StreamingRoot);
+            string full = Path.GetFullPath(uri.LocalPath);
+            string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+            if (!full.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                Report("file address outside the streaming folder", null, 0);
+                return;
+            }
             var info = new FileInfo(full);
             if (!info.Exists)
             {
@@ -225,7 +234,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             Report("", data, 0);
         }
         catch (OperationCanceledException) { }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Report(e.Message, null, 0);
         }
@@ -240,10 +249,10 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     }
 
     // From the worker: the result reaches the request on the main thread.
-    void Report(string problem, byte[] body, int status) =>
+    void Report(string? problem, byte[]? body, int status) =>
         MainThread.Enqueue(() => Complete(problem ?? "", body, status));
 
-    void Complete(string problem, byte[] body, int status)
+    void Complete(string? problem, byte[]? body, int status)
     {
         if (isDone) return;
         responseCode = status;

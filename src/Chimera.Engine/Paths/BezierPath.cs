@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Chimera.Engine.Paths;
@@ -26,7 +27,7 @@ public sealed class BezierPath
     }
 
     /// <summary>Raised after a point has changed.</summary>
-    public event Action Modified;
+    public event Action? Modified;
 
     public int NumPoints => _points.Count;
     public int NumAnchorPoints => (_points.Count + 2) / 3;

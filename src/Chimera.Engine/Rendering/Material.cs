@@ -27,6 +27,13 @@ public sealed class Material : IAsset
     public const string MainTex = "_MainTex", ColorProperty = "_Color";
     /// <summary>Render queue from which a material draws in the translucent pass (far to near, no depth writes).</summary>
     public const int TransparentQueue = 3000;
+    /// <summary>
+    /// With this keyword a lit material draws the noise dissolve in its own shader, as if its main texture had been
+    /// blitted through the "DissolveBlit" shader into a render texture of the same size: "_Alpha", "_Skin",
+    /// "_EdgeColor", "_EdgeWidth" and "_NoiseScale" as that pass reads them, and "_DissolveRim" above 0 to make the
+    /// rim the emission map too (what the pass gives for the transparent pixel). No render texture pass is needed.
+    /// </summary>
+    public const string DissolveKeyword = "_DISSOLVE_ON";
 
     readonly List<MaterialProperty> _props = new();
     readonly List<string> _keywords = new();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 
 namespace Chimera.Engine;
@@ -6,7 +7,7 @@ namespace Chimera.Engine;
 public static class ComponentTypes
 {
     static readonly object Gate = new();
-    static Dictionary<string, List<Type>> _byName;
+    static Dictionary<string, List<Type>>? _byName;
     static readonly Dictionary<string, Type> Registered = new();
 
     /// <summary>Registers a type under a name of its own choosing (takes precedence over the scan).</summary>
@@ -15,7 +16,8 @@ public static class ComponentTypes
         lock (Gate) Registered[name] = type;
     }
 
-    public static Type Resolve(string name, out string error)
+    /// <summary>The component type of a name, or null with <paramref name="error"/> saying why.</summary>
+    public static Type? Resolve(string name, out string? error)
     {
         error = null;
         lock (Gate)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 
 namespace Chimera.Engine;
@@ -32,7 +33,7 @@ public static class DataAssets
         public Context(string source) { Source = source; }
         public string Source { get; }
         public int Errors;
-        public GameObject ResolvePath(string path) => null;
+        public GameObject? ResolvePath(string path) => null;
 
         public void Error(string jsonPath, string message)
         {
@@ -44,7 +45,7 @@ public static class DataAssets
     /// <summary>The asset at <paramref name="path"/> as a <paramref name="type"/>; null (logged with the file and the
     /// path in it) when the file is missing, malformed, or holds another kind of asset. Fields that cannot be read
     /// are logged and keep their defaults.</summary>
-    public static DataAsset Load(string path, Type type)
+    public static DataAsset? Load(string? path, Type? type)
     {
         if (string.IsNullOrEmpty(path) || type == null || !typeof(DataAsset).IsAssignableFrom(type)) return null;
         lock (Gate)
@@ -68,10 +69,10 @@ public static class DataAssets
         return asset;
     }
 
-    public static T Load<T>(string path) where T : DataAsset => Load(path, typeof(T)) as T;
+    public static T? Load<T>(string? path) where T : DataAsset => Load(path, typeof(T)) as T;
 
     /// <summary>Reads an asset from text; <paramref name="source"/> names it in messages.</summary>
-    public static DataAsset Parse(string json, string source, Type type)
+    public static DataAsset? Parse(string json, string source, Type type)
     {
         JsonDocument doc;
         try
@@ -116,10 +117,10 @@ public static class DataAssets
         }
     }
 
-    static Dictionary<string, Type> _types;
+    static Dictionary<string, Type>? _types;
 
     /// <summary>The asset class of a name (short or full), or null.</summary>
-    internal static Type ResolveType(string name)
+    internal static Type? ResolveType(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         lock (Gate)

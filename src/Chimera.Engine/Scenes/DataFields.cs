@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -26,7 +27,7 @@ internal static class DataFields
         return list.ToArray();
     });
 
-    public static FieldInfo Find(Type type, string name)
+    public static FieldInfo? Find(Type type, string name)
     {
         foreach (var f in Of(type)) if (f.Name == name) return f;
         return null;

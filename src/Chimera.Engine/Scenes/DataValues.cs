@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -10,7 +11,7 @@ namespace Chimera.Engine;
 internal interface IDataContext
 {
     string Source { get; }
-    GameObject ResolvePath(string path);
+    GameObject? ResolvePath(string path);
     void Error(string jsonPath, string message);
 }
 
@@ -19,39 +20,39 @@ public static class DataValues
 {
     static readonly ConcurrentConverters Converters = new();
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Prepared = new();
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (string key, Func<string, Type> resolve)> Subtypes = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (string key, Func<string, Type?> resolve)> Subtypes = new();
 
     /// <summary>
     /// Registers how values of a type are read (for example a mesh from { "primitive": "Cube" }). A type may
     /// register its own reader in its static constructor: that runs before the first value of the type is read.
     /// </summary>
-    public static void RegisterConverter(Type type, Func<JsonElement, object> read) => Converters.Set(type, read);
+    public static void RegisterConverter(Type type, Func<JsonElement, object?> read) => Converters.Set(type, read);
 
     /// <summary>
     /// Lets fields of <paramref name="baseType"/> (or a list of them) hold any subclass: a JSON object names its
     /// class under <paramref name="key"/> and sets that class's fields beside it, e.g. { "task": "Wait", "seconds": 2 }.
     /// <paramref name="resolve"/> answers the class for a name, or null when there is none.
     /// </summary>
-    public static void RegisterSubtypes(Type baseType, string key, Func<string, Type> resolve) => Subtypes[baseType] = (key, resolve);
+    public static void RegisterSubtypes(Type baseType, string key, Func<string, Type?> resolve) => Subtypes[baseType] = (key, resolve);
 
     /// <summary>Runs the static constructors of a type and its bases once, so their readers are registered.</summary>
     static void Prepare(Type t)
     {
         if (Prepared.ContainsKey(t)) return;
-        for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
+        for (Type? cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
             System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(cur.TypeHandle);
         Prepared[t] = true;
     }
 
-    static bool FindSubtypes(Type t, out (string key, Func<string, Type> resolve) rule)
+    static bool FindSubtypes(Type t, out (string key, Func<string, Type?> resolve) rule)
     {
-        for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
+        for (Type? cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
             if (Subtypes.TryGetValue(cur, out rule)) return true;
         rule = default;
         return false;
     }
 
-    internal static bool TryConvert(JsonElement v, Type t, IDataContext ctx, string path, out object result)
+    internal static bool TryConvert(JsonElement v, Type t, IDataContext ctx, string path, out object? result)
     {
         result = null;
         try
@@ -66,7 +67,7 @@ public static class DataValues
         }
     }
 
-    static object Convert(JsonElement v, Type t, IDataContext ctx, string path, out bool ok)
+    static object? Convert(JsonElement v, Type t, IDataContext ctx, string path, out bool ok)
     {
         ok = true;
         var underlying = Nullable.GetUnderlyingType(t);
@@ -103,7 +104,7 @@ public static class DataValues
         }
         if (t == typeof(Color))
         {
-            if (v.ValueKind == JsonValueKind.String) return Color.Hex(v.GetString());
+            if (v.ValueKind == JsonValueKind.String) return Color.Hex(v.GetString()!);
             var f = Floats(v, v.GetArrayLength() >= 4 ? 4 : 3);
             return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
         }
@@ -162,7 +163,7 @@ public static class DataValues
             SetFields(made, v, ctx, path, rule.key);
             return made;
         }
-        if (v.ValueKind == JsonValueKind.Object && (t.IsClass || t.IsValueType) && !t.IsAbstract && !t.IsInterface)
+        if (v.ValueKind == JsonValueKind.Object && (t.IsClass || t.IsValueType) && !t.IsAbstract && !t.IsInterface && CanMakeEmpty(t))
         {
             var obj = Activator.CreateInstance(t, nonPublic: true)!;
             SetFields(obj, v, ctx, path);
@@ -173,15 +174,20 @@ public static class DataValues
         return null;
     }
 
+    // A record read field by field starts from its parameterless constructor; a class without one (a clip, a
+    // text asset) comes from a resource and cannot be written out in the file.
+    static bool CanMakeEmpty(Type t) =>
+        t.IsValueType || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+
     /// <summary>Sets the data fields named in a JSON object; unknown names are reported.</summary>
-    internal static void SetFields(object target, JsonElement fields, IDataContext ctx, string path, string skipKey = null)
+    internal static void SetFields(object target, JsonElement fields, IDataContext ctx, string path, string? skipKey = null)
     {
         var type = target.GetType();
         foreach (var p in fields.EnumerateObject())
         {
             if (skipKey != null && p.Name == skipKey) continue;
             string fieldPath = $"{path}.{p.Name}";
-            FieldInfo f = DataFields.Find(type, p.Name);
+            FieldInfo? f = DataFields.Find(type, p.Name);
             if (f != null)
             {
                 if (TryConvert(p.Value, f.FieldType, ctx, fieldPath, out var value)) f.SetValue(target, value);
@@ -197,11 +203,11 @@ public static class DataValues
         }
     }
 
-    static object ReadObjectRef(JsonElement v, Type t, IDataContext ctx, string path, out bool ok)
+    static object? ReadObjectRef(JsonElement v, Type t, IDataContext ctx, string path, out bool ok)
     {
         ok = true;
         if (v.ValueKind == JsonValueKind.Null) return null;
-        GameObject go;
+        GameObject? go;
         string described;
         if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("template", out var tp))
         {
@@ -210,7 +216,7 @@ public static class DataValues
         }
         else
         {
-            string refPath = v.ValueKind == JsonValueKind.String ? v.GetString()
+            string? refPath = v.ValueKind == JsonValueKind.String ? v.GetString()
                 : v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out var rp) ? rp.GetString() : null;
             if (refPath == null) { ctx.Error(path, $"expected a reference, got {Describe(v)}"); ok = false; return null; }
             described = "reference " + refPath;
@@ -258,8 +264,8 @@ public static class DataValues
 
     sealed class ConcurrentConverters
     {
-        readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<JsonElement, object>> _map = new();
-        public void Set(Type t, Func<JsonElement, object> f) => _map[t] = f;
-        public bool TryGet(Type t, out Func<JsonElement, object> f) => _map.TryGetValue(t, out f);
+        readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<JsonElement, object?>> _map = new();
+        public void Set(Type t, Func<JsonElement, object?> f) => _map[t] = f;
+        public bool TryGet(Type t, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Func<JsonElement, object?> f) => _map.TryGetValue(t, out f);
     }
 }

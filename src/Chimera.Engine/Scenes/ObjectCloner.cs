@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Numerics;
 
@@ -9,7 +10,7 @@ namespace Chimera.Engine;
 /// </summary>
 internal static class ObjectCloner
 {
-    public static GameObject Instantiate(GameObject original, Transform parent, Vector3? position, Quaternion? rotation)
+    public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         if (original is null || original.IsDestroyed) throw new ArgumentException("The object to instantiate is null or destroyed.");
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
@@ -35,9 +36,9 @@ internal static class ObjectCloner
         return clone;
     }
 
-    [ThreadStatic] static Dictionary<EngineObject, EngineObject> LastMap;
+    [ThreadStatic] static Dictionary<EngineObject, EngineObject>? LastMap;
 
-    public static EngineObject Counterpart(EngineObject original, GameObject clone) =>
+    public static EngineObject? Counterpart(EngineObject original, GameObject clone) =>
         LastMap != null && LastMap.TryGetValue(original, out var c) ? c : null;
 
     /// <summary>A copy outside every scene, with no lifecycle run (used while building files).</summary>
@@ -51,7 +52,7 @@ internal static class ObjectCloner
 
     static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map)
     {
-        var dst = new GameObject(src.name, (Scene)null) { tag = src.tag, layer = src.layer };
+        var dst = new GameObject(src.name, (Scene?)null) { tag = src.tag, layer = src.layer };
         dst.SetActiveSilently(src.activeSelf);
         var st = src.transform;
         dst.transform.localPosition = st.localPosition;
@@ -85,7 +86,7 @@ internal static class ObjectCloner
         }
     }
 
-    static object CopyValue(object v, Dictionary<EngineObject, EngineObject> map, int depth)
+    static object? CopyValue(object? v, Dictionary<EngineObject, EngineObject> map, int depth)
     {
         switch (v)
         {

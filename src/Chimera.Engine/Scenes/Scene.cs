@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine;
 
 /// <summary>A set of root game objects loaded together and unloaded together.</summary>
@@ -29,7 +30,7 @@ public sealed class Scene
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
     /// <summary>Finds an object by path "Root/Child/..." from this scene's roots.</summary>
-    public GameObject FindByPath(string path)
+    public GameObject? FindByPath(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         path = path.TrimStart('/');

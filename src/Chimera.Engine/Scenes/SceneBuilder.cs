@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text.Json;
 
@@ -11,12 +12,12 @@ public static class SceneBuilder
         public Context(string source) { Source = source; }
         public string Source { get; }
         public List<GameObject> Roots = new();
-        public GameObject TemplateRoot;
+        public GameObject? TemplateRoot;
         public int Errors;
         /// <summary>Every component the file made or set, with its path, for the settings check.</summary>
         public readonly List<(Component component, string path)> Touched = new();
 
-        public GameObject ResolvePath(string path)
+        public GameObject? ResolvePath(string path)
         {
             if (string.IsNullOrEmpty(path)) return null;
             if (TemplateRoot != null)
@@ -45,6 +46,9 @@ public static class SceneBuilder
     }
 
     readonly record struct PendingFields(object Target, JsonElement Fields, string Path);
+
+    // The shape check of SceneFile.Parse lets only text through as a name, tag, template, find or type.
+    static string Text(JsonElement e) => e.GetString()!;
 
     /// <summary>Builds a scene file's objects into a scene and runs their lifecycle; returns the number of errors reported (each logged with the file and the path in it).</summary>
     public static int Build(SceneFile file, Scene scene)
@@ -91,16 +95,16 @@ public static class SceneBuilder
         }
     }
 
-    static GameObject CreateObject(JsonElement e, Transform parent, Context ctx, List<PendingFields> pending, string path)
+    static GameObject CreateObject(JsonElement e, Transform? parent, Context ctx, List<PendingFields> pending, string path)
     {
-        GameObject go = null;
+        GameObject? go = null;
         if (e.TryGetProperty("template", out var tp))
         {
-            var template = Templates.Get(tp.GetString());
-            if (template == null) ctx.Error(path, $"template '{tp.GetString()}' not found");
+            var template = Templates.Get(Text(tp));
+            if (template == null) ctx.Error(path, $"template '{Text(tp)}' not found");
             else go = ObjectCloner.CloneDetached(template);
         }
-        go ??= new GameObject(e.TryGetProperty("name", out var n0) ? n0.GetString() : "GameObject", (Scene)null);
+        go ??= new GameObject(e.TryGetProperty("name", out var n0) ? Text(n0) : "GameObject", (Scene?)null);
         Fill(go, e, parent, ctx, pending, path);
         return go;
     }
@@ -109,19 +113,19 @@ public static class SceneBuilder
     /// Sets an object's properties, components and children from its entry. A child entry with "find" changes
     /// the object already at that path under this one (a template instance's own child) instead of making one.
     /// </summary>
-    static void Fill(GameObject go, JsonElement e, Transform parent, Context ctx, List<PendingFields> pending, string path)
+    static void Fill(GameObject go, JsonElement e, Transform? parent, Context ctx, List<PendingFields> pending, string path)
     {
         foreach (var p in e.EnumerateObject())
         {
             string pp = $"{path}.{p.Name}";
             switch (p.Name)
             {
-                case "name": go.name = p.Value.GetString(); break;
-                case "tag": go.tag = p.Value.GetString(); break;
+                case "name": go.name = Text(p.Value); break;
+                case "tag": go.tag = Text(p.Value); break;
                 case "layer":
                     if (p.Value.ValueKind == JsonValueKind.String)
                     {
-                        int layer = Physics.Layers.NameToLayer(p.Value.GetString());
+                        int layer = Physics.Layers.NameToLayer(Text(p.Value));
                         if (layer < 0) ctx.Error(pp, $"no layer is named '{p.Value.GetString()}'");
                         else go.layer = layer;
                     }
@@ -129,13 +133,13 @@ public static class SceneBuilder
                     break;
                 case "active": go.SetActiveSilently(p.Value.GetBoolean()); break;
                 case "position":
-                    if (DataValues.TryConvert(p.Value, typeof(Vector3), ctx, pp, out var pos)) go.transform.localPosition = (Vector3)pos;
+                    if (DataValues.TryConvert(p.Value, typeof(Vector3), ctx, pp, out var pos) && pos is Vector3 position) go.transform.localPosition = position;
                     break;
                 case "rotation":
-                    if (DataValues.TryConvert(p.Value, typeof(Quaternion), ctx, pp, out var rot)) go.transform.localRotation = (Quaternion)rot;
+                    if (DataValues.TryConvert(p.Value, typeof(Quaternion), ctx, pp, out var rot) && rot is Quaternion rotation) go.transform.localRotation = rotation;
                     break;
                 case "scale":
-                    if (DataValues.TryConvert(p.Value, typeof(Vector3), ctx, pp, out var sc)) go.transform.localScale = (Vector3)sc;
+                    if (DataValues.TryConvert(p.Value, typeof(Vector3), ctx, pp, out var sc) && sc is Vector3 scale) go.transform.localScale = scale;
                     break;
                 case "template": case "components": case "children": case "find": break;
                 default: ctx.Error(pp, $"unknown object property '{p.Name}'"); break;
@@ -166,8 +170,8 @@ public static class SceneBuilder
                     continue;
                 }
                 if (c.TryGetProperty("template", out _)) { ctx.Error(cp, "an entry with \"find\" changes an object that exists and takes no \"template\""); continue; }
-                var found = go.transform.Find(find.GetString());
-                if (found == null) { ctx.Error($"{cp}.find", $"no object '{find.GetString()}' under {go.name}"); continue; }
+                var found = go.transform.Find(Text(find));
+                if (found == null) { ctx.Error($"{cp}.find", $"no object '{Text(find)}' under {go.name}"); continue; }
                 Fill(found.gameObject, c, null, ctx, pending, cp);
             }
         }
@@ -180,10 +184,10 @@ public static class SceneBuilder
             ctx.Error(path, "a component needs a \"type\"");
             return;
         }
-        var type = ComponentTypes.Resolve(typeName.GetString(), out var error);
+        var type = ComponentTypes.Resolve(Text(typeName), out var error);
         if (type == null)
         {
-            ctx.Error(path, error);
+            ctx.Error(path, error!); // Resolve says why whenever it finds no type
             return;
         }
         // A template instance may name a component it already has: its fields are then overridden.

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 
 namespace Chimera.Engine;
@@ -31,10 +32,10 @@ public sealed class SceneFile
     internal JsonDocument Document { get; }
     internal bool IsTemplate => Document.RootElement.TryGetProperty("root", out _);
 
-    public static SceneFile Load(string sceneName) => LoadPath(SceneManager.SceneFolder + sceneName);
+    public static SceneFile? Load(string sceneName) => LoadPath(SceneManager.SceneFolder + sceneName);
 
     /// <summary>Reads and parses a file of the resource store; null (with a logged error) when missing or malformed.</summary>
-    public static SceneFile LoadPath(string resourcePath)
+    public static SceneFile? LoadPath(string resourcePath)
     {
         var text = Resources.ResourceStore.ReadText(resourcePath);
         if (text == null)
@@ -50,7 +51,7 @@ public sealed class SceneFile
     /// malformed or a member has the wrong kind of value (a name that is not text, components that are not
     /// a list of objects, ...), so that nothing of a file whose shape is wrong is built.
     /// </summary>
-    public static SceneFile Parse(string json, string source)
+    public static SceneFile? Parse(string json, string source)
     {
         try
         {

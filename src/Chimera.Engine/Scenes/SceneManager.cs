@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine;
 
 public enum LoadSceneMode { Single, Additive }
@@ -12,13 +13,13 @@ public enum LoadSceneMode { Single, Additive }
 /// </summary>
 public static class SceneManager
 {
-    static Scene _active;
-    static Scene _persistent;
+    static Scene? _active;
+    static Scene? _persistent;
     static readonly List<SceneLoadOperation> Loading = new();
     static readonly List<string> PendingSync = new();
 
-    public static event Action<Scene, LoadSceneMode> sceneLoaded;
-    public static event Action<Scene> sceneUnloaded;
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    public static event Action<Scene>? sceneUnloaded;
 
     /// <summary>The folder of scene files inside the resource store.</summary>
     public const string SceneFolder = "Scenes/";
@@ -67,7 +68,7 @@ public static class SceneManager
     }
 
     /// <summary>Loads a scene now (hosts and tests); null, with the active scene kept, when its file cannot be read.</summary>
-    public static Scene LoadSceneImmediate(string name)
+    public static Scene? LoadSceneImmediate(string name)
     {
         var data = SceneFile.Load(name);
         if (data == null)
@@ -88,7 +89,6 @@ public static class SceneManager
     {
         var op = new SceneLoadOperation(name);
         Loading.Add(op);
-        op.Begin();
         return op;
     }
 
@@ -139,7 +139,7 @@ public static class SceneManager
     }
 
     /// <summary>Finds an active object by path "Root/Child", or by plain name anywhere.</summary>
-    internal static GameObject FindObject(string nameOrPath)
+    internal static GameObject? FindObject(string? nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         foreach (var scene in AllScenes())
@@ -168,17 +168,21 @@ public static class SceneManager
 /// <summary>An asynchronous scene load. Progress rises to 0.9 while the file is read; activation completes it.</summary>
 public sealed class SceneLoadOperation : AsyncOperation
 {
-    Task<SceneFile> _read;
+    readonly Task<SceneFile?> _read;
     int _frames;
 
-    internal SceneLoadOperation(string name) { SceneName = name; }
+    /// <summary>Starts reading the file on a worker thread.</summary>
+    internal SceneLoadOperation(string name)
+    {
+        SceneName = name;
+        _read = Task.Run(() => SceneFile.Load(SceneName));
+    }
+
     public string SceneName { get; }
-    internal SceneFile Data { get; private set; }
+    internal SceneFile? Data { get; private set; }
 
     /// <summary>Frames the load takes at the least, so a loading screen shows its progress.</summary>
     public static int MinimumFrames { get; set; } = 6;
-
-    internal void Begin() => _read = Task.Run(() => SceneFile.Load(SceneName));
 
     /// <summary>True when the scene should activate now.</summary>
     internal bool Step()

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine;
 
 /// <summary>
@@ -10,7 +11,7 @@ public static class Templates
     static readonly HashSet<string> Loading = new();
 
     /// <summary>The template object, or null (with a logged error) when missing or malformed.</summary>
-    public static GameObject Get(string path)
+    public static GameObject? Get(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (Cache.TryGetValue(path, out var cached)) return cached;
@@ -22,7 +23,7 @@ public static class Templates
         try
         {
             var file = SceneFile.LoadPath(path);
-            GameObject root = null;
+            GameObject? root = null;
             if (file != null)
             {
                 if (!file.IsTemplate) Log.Error($"{path}: a template file needs a \"root\" object");
@@ -39,7 +40,7 @@ public static class Templates
     }
 
     /// <summary>The path a loaded (or registered) template was read under; null for any other object.</summary>
-    public static string PathOf(GameObject template)
+    public static string? PathOf(GameObject? template)
     {
         if (template is null) return null;
         foreach (var kv in Cache)
@@ -51,7 +52,7 @@ public static class Templates
     public static void Register(string path, GameObject template) => Cache[path] = template;
 
     /// <summary>A new object outside every scene, to be filled and registered as a template.</summary>
-    public static GameObject CreateEmpty(string name) => new(name, (Scene)null);
+    public static GameObject CreateEmpty(string name) => new(name, (Scene?)null);
 
     public static void Clear() => Cache.Clear();
 }

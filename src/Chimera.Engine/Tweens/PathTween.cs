@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Chimera.Engine.Tweens;
@@ -11,10 +12,11 @@ internal sealed class PathTween : ShapeTween
     readonly Vector3[] _waypoints;
     readonly PathType _type;
     readonly int _resolution;
-    Vector3[] _samples;
-    float[] _lengths;   // cumulative length at each sample
+    // Worked out when the tween starts, before anything is shown.
+    Vector3[] _samples = Array.Empty<Vector3>();
+    float[] _lengths = Array.Empty<float>();   // cumulative length at each sample
 
-    public PathTween(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float duration, PathType type, int resolution)
+    public PathTween(Func<Vector3> getter, Action<Vector3> setter, Vector3[]? waypoints, float duration, PathType type, int resolution)
         : base(getter, setter, duration)
     {
         _waypoints = waypoints == null ? Array.Empty<Vector3>() : (Vector3[])waypoints.Clone();

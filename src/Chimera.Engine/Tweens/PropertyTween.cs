@@ -1,7 +1,8 @@
+#nullable enable
 namespace Chimera.Engine.Tweens;
 
 /// <summary>A tween of one value, read through a getter at start and written through a setter at every step.</summary>
-public sealed class PropertyTween<T> : Tween
+public sealed class PropertyTween<T> : Tween where T : struct
 {
     readonly Func<T> _getter;
     readonly Action<T> _setter;

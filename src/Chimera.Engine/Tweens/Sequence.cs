@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Tweens;
 
 /// <summary>
@@ -12,8 +13,8 @@ public sealed class Sequence : Tween
     struct Entry
     {
         public float At;
-        public Tween Tween;
-        public Action Callback;
+        public Tween? Tween;
+        public Action? Callback;
     }
 
     readonly List<Entry> _entries = new();
@@ -23,20 +24,20 @@ public sealed class Sequence : Tween
 
     internal Sequence() => SetEaseCore(Ease.Linear, 0, 0, null);
 
-    public Sequence Append(Tween tween)
+    public Sequence Append(Tween? tween)
     {
         if (!CanAdd(tween)) return this;
         return Place(Duration, tween);
     }
 
     /// <summary>Places <paramref name="tween"/> at the start time of the tween placed last.</summary>
-    public Sequence Join(Tween tween)
+    public Sequence Join(Tween? tween)
     {
         if (!CanAdd(tween)) return this;
         return Place(_lastJoinAt, tween);
     }
 
-    public Sequence Insert(float at, Tween tween)
+    public Sequence Insert(float at, Tween? tween)
     {
         if (!CanAdd(tween)) return this;
         return Place(Math.Max(0, at), tween);
@@ -50,9 +51,9 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence AppendCallback(Action callback) => InsertCallback(Duration, callback);
+    public Sequence AppendCallback(Action? callback) => InsertCallback(Duration, callback);
 
-    public Sequence InsertCallback(float at, Action callback)
+    public Sequence InsertCallback(float at, Action? callback)
     {
         if (!CanBuild() || callback == null) return this;
         at = Math.Max(0, at);
@@ -81,7 +82,7 @@ public sealed class Sequence : Tween
         return true;
     }
 
-    bool CanAdd(Tween tween)
+    bool CanAdd([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Tween? tween)
     {
         if (!CanBuild()) return false;
         if (tween == null || tween == this) return false;

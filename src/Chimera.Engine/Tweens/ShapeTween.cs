@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Chimera.Engine.Tweens;
@@ -66,7 +67,7 @@ internal sealed class ShakeTween : ShapeTween
     readonly int _vibrato;
     readonly float _randomness;
     readonly bool _fadeOut;
-    Vector3[] _points;
+    Vector3[] _points = Array.Empty<Vector3>(); // worked out when the tween starts
 
     public ShakeTween(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
         : base(getter, setter, duration)

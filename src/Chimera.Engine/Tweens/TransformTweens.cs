@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Chimera.Engine.Tweens;
@@ -58,10 +59,10 @@ public static class TransformTweens
         On(new JumpTween(() => t.localPosition, v => t.localPosition = v, end, power, jumps, duration), t);
 
     /// <summary>Moves from where it is through <paramref name="points"/> (world) at an even speed.</summary>
-    public static Tween DOPath(this Transform t, Vector3[] points, float duration, PathType type = PathType.Linear, int resolution = 10) =>
+    public static Tween DOPath(this Transform t, Vector3[]? points, float duration, PathType type = PathType.Linear, int resolution = 10) =>
         On(new PathTween(() => t.position, v => t.position = v, points, duration, type, resolution), t);
 
-    public static Tween DOLocalPath(this Transform t, Vector3[] points, float duration, PathType type = PathType.Linear, int resolution = 10) =>
+    public static Tween DOLocalPath(this Transform t, Vector3[]? points, float duration, PathType type = PathType.Linear, int resolution = 10) =>
         On(new PathTween(() => t.localPosition, v => t.localPosition = v, points, duration, type, resolution), t);
 
     // ----- rotation -----

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Tweens;
 
 /// <summary>
@@ -13,15 +14,15 @@ public abstract class Tween
     int _loop;                // loop index shown last
     bool _started, _playing = true, _killed, _complete;
     Ease _ease = Ease.Unset;
-    Func<float, float> _customEase;
+    Func<float, float>? _customEase;
     float _overshoot, _period;
-    Action _onStart, _onPlay, _onPause, _onUpdate, _onStepComplete, _onComplete, _onKill;
+    Action? _onStart, _onPlay, _onPause, _onUpdate, _onStepComplete, _onComplete, _onKill;
 
     /// <summary>The sequence that runs this tween, if any; such a tween is not advanced on its own.</summary>
-    internal Sequence Owner;
+    internal Sequence? Owner;
 
     /// <summary>What the tween animates (a transform for transform tweens); used by <see cref="Tweener.Kill(object,bool)"/>.</summary>
-    public object Target { get; private set; }
+    public object? Target { get; private set; }
     /// <summary>Seconds of one loop.</summary>
     public float Duration { get; protected set; }
     public float Delay { get; private set; }
@@ -49,7 +50,7 @@ public abstract class Tween
 
     // ----- configuration (the fluent setters in TweenSettings call these) -----
 
-    internal void SetEaseCore(Ease ease, float overshoot, float period, Func<float, float> curve)
+    internal void SetEaseCore(Ease ease, float overshoot, float period, Func<float, float>? curve)
     {
         _ease = ease;
         _overshoot = overshoot;
@@ -67,15 +68,15 @@ public abstract class Tween
 
     internal void SetAutoKillCore(bool autoKill) => AutoKill = autoKill;
     internal void SetRealTimeCore(bool realTime) => UsesRealTime = realTime;
-    internal void SetTargetCore(object target) => Target = target;
+    internal void SetTargetCore(object? target) => Target = target;
 
-    internal Action onStart { set => _onStart = value; }
-    internal Action onPlay { set => _onPlay = value; }
-    internal Action onPause { set => _onPause = value; }
-    internal Action onUpdate { set => _onUpdate = value; }
-    internal Action onStepComplete { set => _onStepComplete = value; }
-    internal Action onComplete { set => _onComplete = value; }
-    internal Action onKill { set => _onKill = value; }
+    internal Action? onStart { set => _onStart = value; }
+    internal Action? onPlay { set => _onPlay = value; }
+    internal Action? onPause { set => _onPause = value; }
+    internal Action? onUpdate { set => _onUpdate = value; }
+    internal Action? onStepComplete { set => _onStepComplete = value; }
+    internal Action? onComplete { set => _onComplete = value; }
+    internal Action? onKill { set => _onKill = value; }
 
     // ----- control -----
 
@@ -259,7 +260,7 @@ public abstract class Tween
         _ => Target.GetType().Name,
     };
 
-    internal static void Invoke(Action callback, string what)
+    internal static void Invoke(Action? callback, string what)
     {
         if (callback == null) return;
         try { callback(); }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Tweens;
 
 /// <summary>How a tween repeats: from the start again, back and forth, or on from where the last loop ended.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Chimera.Engine.Tweens;
 
 /// <summary>
@@ -15,7 +16,7 @@ public static class TweenSettings
     public static T SetEase<T>(this T t, Ease ease, float amplitude, float period) where T : Tween { t.SetEaseCore(ease, amplitude, period, null); return t; }
 
     /// <summary>A custom curve from linear progress 0..1 to eased progress (an authored curve, for example).</summary>
-    public static T SetEase<T>(this T t, Func<float, float> curve) where T : Tween { t.SetEaseCore(t.Ease, 0, 0, curve); return t; }
+    public static T SetEase<T>(this T t, Func<float, float>? curve) where T : Tween { t.SetEaseCore(t.Ease, 0, 0, curve); return t; }
 
     /// <summary>Seconds to wait before the first loop (the loops themselves do not wait).</summary>
     public static T SetDelay<T>(this T t, float seconds) where T : Tween { t.SetDelayCore(seconds); return t; }
@@ -30,19 +31,19 @@ public static class TweenSettings
     public static T SetRealTime<T>(this T t, bool realTime = true) where T : Tween { t.SetRealTimeCore(realTime); return t; }
 
     public static T SetTimeScale<T>(this T t, float scale) where T : Tween { t.TimeScale = scale; return t; }
-    public static T SetTarget<T>(this T t, object target) where T : Tween { t.SetTargetCore(target); return t; }
+    public static T SetTarget<T>(this T t, object? target) where T : Tween { t.SetTargetCore(target); return t; }
 
     /// <summary>Runs once, when the delay is over and the start values have been read.</summary>
-    public static T OnStart<T>(this T t, Action callback) where T : Tween { t.onStart = callback; return t; }
+    public static T OnStart<T>(this T t, Action? callback) where T : Tween { t.onStart = callback; return t; }
     /// <summary>Runs when a paused tween is resumed.</summary>
-    public static T OnPlay<T>(this T t, Action callback) where T : Tween { t.onPlay = callback; return t; }
-    public static T OnPause<T>(this T t, Action callback) where T : Tween { t.onPause = callback; return t; }
+    public static T OnPlay<T>(this T t, Action? callback) where T : Tween { t.onPlay = callback; return t; }
+    public static T OnPause<T>(this T t, Action? callback) where T : Tween { t.onPause = callback; return t; }
     /// <summary>Runs after every step that moved the tween.</summary>
-    public static T OnUpdate<T>(this T t, Action callback) where T : Tween { t.onUpdate = callback; return t; }
+    public static T OnUpdate<T>(this T t, Action? callback) where T : Tween { t.onUpdate = callback; return t; }
     /// <summary>Runs at the end of every loop.</summary>
-    public static T OnStepComplete<T>(this T t, Action callback) where T : Tween { t.onStepComplete = callback; return t; }
+    public static T OnStepComplete<T>(this T t, Action? callback) where T : Tween { t.onStepComplete = callback; return t; }
     /// <summary>Runs when the last loop ends, also through Complete or a completing kill.</summary>
-    public static T OnComplete<T>(this T t, Action callback) where T : Tween { t.onComplete = callback; return t; }
+    public static T OnComplete<T>(this T t, Action? callback) where T : Tween { t.onComplete = callback; return t; }
     /// <summary>Runs once when the tween is killed (after any completion), however that happens.</summary>
-    public static T OnKill<T>(this T t, Action callback) where T : Tween { t.onKill = callback; return t; }
+    public static T OnKill<T>(this T t, Action? callback) where T : Tween { t.onKill = callback; return t; }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Chimera.Engine.Tweens;
@@ -111,7 +112,7 @@ public static class Tweener
     }
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds (game time unless <paramref name="realTime"/>).</summary>
-    public static Tween DelayedCall(float delay, Action callback, bool realTime = false)
+    public static Tween DelayedCall(float delay, Action? callback, bool realTime = false)
     {
         var s = Add(new Sequence());
         s.AppendInterval(delay).AppendCallback(callback);
@@ -123,7 +124,7 @@ public static class Tweener
     // ----- controlling -----
 
     /// <summary>Kills every free-standing tween whose target is <paramref name="target"/> (the same object); returns how many.</summary>
-    public static int Kill(object target, bool complete = false)
+    public static int Kill(object? target, bool complete = false)
     {
         if (target is null) return 0;
         int n = 0;
@@ -155,7 +156,7 @@ public static class Tweener
     }
 
     /// <summary>Whether a live free-standing tween has <paramref name="target"/> as its target (with <paramref name="playingOnly"/>: and is playing).</summary>
-    public static bool IsTweening(object target, bool playingOnly = false)
+    public static bool IsTweening(object? target, bool playingOnly = false)
     {
         if (target is null) return false;
         for (int i = 0; i < Active.Count; i++)
@@ -166,11 +167,11 @@ public static class Tweener
         return false;
     }
 
-    public static int Pause(object target) => ForTarget(target, static t => t.Pause());
-    public static int Play(object target) => ForTarget(target, static t => t.Play());
-    public static int Complete(object target) => ForTarget(target, static t => t.Complete());
+    public static int Pause(object? target) => ForTarget(target, static t => t.Pause());
+    public static int Play(object? target) => ForTarget(target, static t => t.Play());
+    public static int Complete(object? target) => ForTarget(target, static t => t.Complete());
 
-    static int ForTarget(object target, Action<Tween> action)
+    static int ForTarget(object? target, Action<Tween> action)
     {
         if (target is null) return 0;
         int n = 0, count = Active.Count;

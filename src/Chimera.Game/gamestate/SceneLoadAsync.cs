@@ -23,6 +23,9 @@ public sealed class SceneLoadAsync : Component
     public float currentLoadingProgress { get; private set; }
     public string targetSceneName { get; private set; }
 
+    /// <summary>True when the last load ended without its scene (its file could not be read): the active scene stayed.</summary>
+    public bool loadFailed { get; private set; }
+
     /// <summary>The kept instance; made on a new object "SceneLoadAsync" when there is none.</summary>
     public static SceneLoadAsync Inst
     {
@@ -55,6 +58,7 @@ public sealed class SceneLoadAsync : Component
     public void LoadAsync(string sceneName, LoadSceneMode loadMode, bool allowSceneActivation)
     {
         targetSceneName = sceneName;
+        loadFailed = false;
         if (_routine != null) StopCoroutine(_routine);
         if (_async != null && !_async.isDone) _async.allowSceneActivation = false;
         _async = null;
@@ -86,6 +90,13 @@ public sealed class SceneLoadAsync : Component
                 yield return null;
             }
             yield return null;
+        }
+        if (_async is SceneLoadOperation { failed: true })
+        {
+            // The engine has logged why; whoever shows the progress is told once more so it can give up.
+            loadFailed = true;
+            Log.Error($"@SceneLoadAsync the scene \"{sceneName}\" could not be loaded; the current scene stays");
+            Message.Send(MsgType.GAME_IDLE_LOADING_UPDATE);
         }
     }
 

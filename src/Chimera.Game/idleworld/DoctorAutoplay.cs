@@ -29,6 +29,13 @@ public class DoctorAutoplay : Component
     /// <summary>How close a path corner counts as reached.</summary>
     const float CornerReach = 0.3f;
 
+    /// <summary>
+    /// The stick walks at full speed and turns with a lag, so a fast doctor (boosted, upgraded) can circle a corner it
+    /// passes close by without ever coming within <see cref="CornerReach"/>: a corner it has come no nearer to for this
+    /// long, while within <see cref="CircleRadius"/>, counts as passed.
+    /// </summary>
+    const float CircleTime = 0.5f, CircleRadius = 3f;
+
     public Porter porter;
     public Joystick joystick;
     public List<GameObject> takers = new();
@@ -115,12 +122,15 @@ public class DoctorAutoplay : Component
     bool _walking;
     Vector3 _lastPos;
     float _stuckTime;
+    float _cornerBest = float.MaxValue, _cornerQuiet;
 
     void WalkTo(Vector3 goal)
     {
         _walking = false;
         _corner = 0;
         _stuckTime = 0;
+        _cornerBest = float.MaxValue;
+        _cornerQuiet = 0;
         var grid = NavGrid.FindFor(transform.position) ?? NavGrid.FindFor(goal);
         if (grid == null) return;
         // The carrier takes whatever it passes within reach of: the way keeps clear of stores whose goods are not wanted.
@@ -167,6 +177,25 @@ public class DoctorAutoplay : Component
         return false;
     }
 
+    void NextCorner()
+    {
+        _corner++;
+        _cornerBest = float.MaxValue;
+        _cornerQuiet = 0;
+    }
+
+    bool Circling(float distance)
+    {
+        if (distance < _cornerBest - 0.05f)
+        {
+            _cornerBest = distance;
+            _cornerQuiet = 0;
+            return false;
+        }
+        _cornerQuiet += Time.deltaTime;
+        return _cornerQuiet > CircleTime && distance < CircleRadius;
+    }
+
     /// <summary>Tilts the stick toward the next corner of the path, seen from the camera; upright when there.</summary>
     void Steer()
     {
@@ -176,7 +205,8 @@ public class DoctorAutoplay : Component
             return;
         }
         var pos = transform.position;
-        while (_corner < _path.corners.Count && Flat(_path.corners[_corner] - pos).Length() <= CornerReach) _corner++;
+        while (_corner < _path.corners.Count && Flat(_path.corners[_corner] - pos).Length() <= CornerReach) NextCorner();
+        if (_corner < _path.corners.Count && Circling(Flat(_path.corners[_corner] - pos).Length())) NextCorner();
         if (_corner >= _path.corners.Count)
         {
             _walking = false;

@@ -5,10 +5,11 @@ using Chimera.Engine.Tweens;
 namespace Chimera.Game.Puppet;
 
 /// <summary>
-/// Dissolves a part in and out by drawing its albedo through the dissolve material into a render texture that
-/// replaces the albedo on the part's own material copy, which is alpha-blended while it dissolves. A fade-in
-/// runs the dissolve from 0.4 to 1, a fade-out from 1 to 0.4 and completes at once; each puts the part's shared
-/// material back at its end.
+/// Dissolves a part in and out on the part's own material copy, which is alpha-blended while it dissolves: the
+/// copy's shader draws the albedo through the dissolve material's noise and rim in place, as a render texture of
+/// the dissolved albedo would show (<see cref="QelVermoUtils"/>), with no pass into a texture. A fade-in runs the
+/// dissolve from 0.4 to 1, a fade-out from 1 to 0.4 and completes at once; each puts the part's shared material
+/// back at its end.
 /// </summary>
 public class DynamicDissolver : IPartFader
 {
@@ -21,7 +22,6 @@ public class DynamicDissolver : IPartFader
     protected Material _matSharedBase;
     protected Renderer _render;
     protected PartSurface _surface;
-    protected RenderTexture _rtex4Dissover;
     protected Texture _texAlbedoMain;
     protected ReplayTween _tlDissolver;
     protected float _alpha;
@@ -66,14 +66,12 @@ public class DynamicDissolver : IPartFader
         _mat2Dissolver.renderQueue = 3001;
     }
 
-    /// <summary>The render texture standing in for the albedo (made once): the albedo copied in, set as the copy's main texture.</summary>
+    /// <summary>The albedo to dissolve (taken once; a white one for a part drawn by its colours alone), the copy's main texture.</summary>
     protected virtual void InitTexture()
     {
-        if (_rtex4Dissover != null) return;
+        if (_texAlbedoMain != null) return;
         _texAlbedoMain = _mat2Dissolver.mainTexture ?? PlainAlbedo;
-        _rtex4Dissover = RenderTexture.GetTemporary(_texAlbedoMain.width, _texAlbedoMain.height, 0, RenderTextureFormat.ARGB32);
-        Graphics.CopyTexture(_texAlbedoMain, _rtex4Dissover);
-        _mat2Dissolver.mainTexture = _rtex4Dissover;
+        _mat2Dissolver.mainTexture = _texAlbedoMain;
     }
 
     static Texture2D _plain;
@@ -115,11 +113,11 @@ public class DynamicDissolver : IPartFader
         if (_matSharedBase != null) _surface?.Put(_matSharedBase);
     }
 
-    /// <summary>Draws the albedo at <paramref name="value"/> into the dissolve texture.</summary>
+    /// <summary>Dissolves the albedo to <paramref name="value"/> on the copy.</summary>
     protected virtual void UpdateAlpha(float value)
     {
         _alpha = value;
-        QelVermoUtils.Dissolver(_rtex4Dissover, _texAlbedoMain, value, texSkin);
+        QelVermoUtils.Dissolver(_mat2Dissolver, _texAlbedoMain, value, texSkin);
     }
 
     public virtual void Destory()
@@ -127,8 +125,6 @@ public class DynamicDissolver : IPartFader
         _tlIn?.Kill();
         _tlOut?.Kill();
         _tlDissolver = null;
-        if (_rtex4Dissover != null) RenderTexture.ReleaseTemporary(_rtex4Dissover);
-        _rtex4Dissover = null;
     }
 
     /// <summary>The dissolve's alpha now (0.4 hidden .. 1 whole).</summary>

@@ -5,15 +5,14 @@ using Chimera.Engine.Tweens;
 namespace Chimera.Game.Puppet;
 
 /// <summary>
-/// A dissolve that leaves the part's material as it is and draws no skin: the albedo alone, dissolved into a
-/// render texture on the renderer's own copy. Complete, but nothing makes one on its own.
+/// A dissolve that leaves the part's material as it is and gives no skin (the dissolve material keeps the last
+/// one given): the albedo dissolved in place on the renderer's own copy. Complete, but nothing makes one on its own.
 /// </summary>
 public class SkinDissolver : IPartFader
 {
     Material _mat2Dissolver, _matSharedBase;
     Renderer _render;
     PartSurface _surface;
-    RenderTexture _rtex4Dissover;
     Texture _texAlbedoMain;
     ReplayTween _tlIn, _tlOut, _tlDissolver;
     float _alpha, _duration;
@@ -39,11 +38,9 @@ public class SkinDissolver : IPartFader
 
     void InitTexture()
     {
-        if (_rtex4Dissover != null) return;
+        if (_texAlbedoMain != null) return;
         _texAlbedoMain = _mat2Dissolver.mainTexture ?? TextureGen.Solid(4, 4, Color.white, "PlainAlbedo");
-        _rtex4Dissover = RenderTexture.GetTemporary(_texAlbedoMain.width, _texAlbedoMain.height, 0, RenderTextureFormat.ARGB32);
-        Graphics.CopyTexture(_texAlbedoMain, _rtex4Dissover);
-        _mat2Dissolver.mainTexture = _rtex4Dissover;
+        _mat2Dissolver.mainTexture = _texAlbedoMain;
     }
 
     public void OnFadeIn() => PlayDissolver(false);
@@ -81,13 +78,11 @@ public class SkinDissolver : IPartFader
     void UpdateAlpha(float value)
     {
         _alpha = value;
-        QelVermoUtils.Dissolver(_rtex4Dissover, _texAlbedoMain, value, null);
+        QelVermoUtils.Dissolver(_mat2Dissolver, _texAlbedoMain, value, null);
     }
 
     public void Destory()
     {
-        if (_rtex4Dissover != null) RenderTexture.ReleaseTemporary(_rtex4Dissover);
-        _rtex4Dissover = null;
         _tlIn?.Kill();
         _tlOut?.Kill();
     }

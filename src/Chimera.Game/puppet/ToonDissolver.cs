@@ -6,13 +6,11 @@ namespace Chimera.Game.Puppet;
 
 /// <summary>
 /// The dissolve for toon-lit parts (made by <see cref="MergeAnmDissolverActor"/>): like the plain dissolver, with
-/// emission on and a second render texture as the emission map, dissolved from the transparent pixel.
-/// Only fade-ins are seen: a fade-out completes at once.
+/// emission on and the dissolve's rim as the emission map (the transparent pixel dissolved: the edge colour in the
+/// rim, black elsewhere and before the first step). Only fade-ins are seen: a fade-out completes at once.
 /// </summary>
 public class ToonDissolver : DynamicDissolver
 {
-    protected RenderTexture _rtex4Emission;
-
     /// <summary>A dissolver for <paramref name="part"/>; check <see cref="valid"/> (a part without a renderer has none).</summary>
     public ToonDissolver(GameObject part, float duration, Ease ease, Color emission, Texture skin)
     {
@@ -35,23 +33,13 @@ public class ToonDissolver : DynamicDissolver
     protected override void InitTexture()
     {
         base.InitTexture();
-        if (_rtex4Emission != null) return;
-        _rtex4Emission = RenderTexture.GetTemporary(_texAlbedoMain.width, _texAlbedoMain.height, 0, RenderTextureFormat.ARGB32);
-        QelVermoUtils.Clean(_rtex4Emission);
-        _mat2Dissolver.SetTexture("_EmissionMap", _rtex4Emission);
+        _mat2Dissolver.SetTexture("_EmissionMap", QelVermoUtils.texPure);
     }
 
     protected override void UpdateAlpha(float value)
     {
         _alpha = value;
-        QelVermoUtils.Dissolver(_rtex4Dissover, _texAlbedoMain, value, texSkin);
-        QelVermoUtils.Dissolver(_rtex4Emission, QelVermoUtils.texPure, value, QelVermoUtils.texPure);
-    }
-
-    public override void Destory()
-    {
-        base.Destory();
-        if (_rtex4Emission != null) RenderTexture.ReleaseTemporary(_rtex4Emission);
-        _rtex4Emission = null;
+        QelVermoUtils.Dissolver(_mat2Dissolver, _texAlbedoMain, value, texSkin);
+        QelVermoUtils.DissolverRim(_mat2Dissolver, value);
     }
 }

@@ -9,7 +9,8 @@ namespace Chimera.Game.Screens;
 /// The loading screen of scene switches (<c>IDLE_LOADING</c>). While it is open the game's time scale is 0
 /// and the idle actors are paused; it shows the scene loader's progress, capped at 95 %, lets the new scene
 /// activate when the progress reaches 100 and closes when that scene reports itself open. Closing gives back
-/// the time scale it found and resumes the idle actors.
+/// the time scale it found and resumes the idle actors. A load that fails closes it, so the scene that stayed
+/// plays on instead of standing still behind the bar.
 /// </summary>
 public class LoadingWindow : WindowExtend
 {
@@ -62,6 +63,11 @@ public class LoadingWindow : WindowExtend
     /// <summary>The payload is ignored: the progress always comes from the loader.</summary>
     void OnLoadUpdate(object payload)
     {
+        if (SceneLoadAsync.Inst.loadFailed)
+        {
+            OnLoadEnd(null);
+            return;
+        }
         float progress = SceneLoadAsync.Inst.currentLoadingProgress;
         ShowProgress((int)MathF.Min(progress, SHOWN_CAP));
         if (progress == 100) SceneLoadAsync.SetAllowSceneActivation(true);

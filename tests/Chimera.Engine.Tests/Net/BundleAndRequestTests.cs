@@ -109,14 +109,16 @@ public class BundleAndRequestTests
             var outside = WebRequest.Get(new Uri(Path.Combine(streaming, "..", "secret.txt")).AbsoluteUri);
             var big = WebRequest.Get(new Uri(Path.Combine(streaming, "big.txt")).AbsoluteUri);
             var bad = WebRequest.Get("ftp://127.0.0.1/x");
+            var nul = WebRequest.Get(new Uri(Path.Combine(streaming, "in.txt")).AbsoluteUri + "%00.txt"); // no file name holds a NUL
             var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!(inside.isDone && outside.isDone && big.isDone) && DateTime.UtcNow < deadline) { MainThread.Drain(); Thread.Sleep(1); }
+            while (!(inside.isDone && outside.isDone && big.isDone && nul.isDone) && DateTime.UtcNow < deadline) { MainThread.Drain(); Thread.Sleep(1); }
 
             Assert.Equal(("", "inside"), (inside.error, inside.text));
             Assert.Contains("outside the streaming folder", outside.error);
             Assert.Null(outside.bytes);
             Assert.Contains("over the limit", big.error);
             Assert.True(bad.isDone && bad.error.Length > 0);
+            Assert.True(nul.isDone && nul.error.Length > 0 && nul.bytes == null);
         }
         finally
         {

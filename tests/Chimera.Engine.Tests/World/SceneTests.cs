@@ -72,6 +72,7 @@ public class SceneTests
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Linker", "fields": { "nope": 1 } } ] } ] }""", "objects[0].components[0].fields.nope", "no field 'nope'")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Linker", "fields": { "target": "Missing/Path" } } ] } ] }""", "objects[0].components[0].fields.target", "reference Missing/Path not found")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Linker", "fields": { "speed": "fast" } } ] } ] }""", "objects[0].components[0].fields.speed", "cannot read")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "AudioSource", "fields": { "clip": {} } } ] } ] }""", "objects[0].components[0].fields.clip", "cannot read {} as AudioClip")]
     public void BadFilesAreReportedWithFileAndPath(string json, string path, string message)
     {
         using var w = new TestWorld();

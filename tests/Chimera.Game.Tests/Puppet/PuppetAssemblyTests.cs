@@ -213,10 +213,19 @@ public sealed class PuppetAssemblyTests : IDisposable
         var arms = p.attached.Single(a => a.name == "Monkey_Arms").gameObject;
         var shared = arms.GetComponentInChildren<Renderer>().sharedMaterial;
         var fader = new ToonDissolver(arms, 0.6f, Ease.Linear, Color.white, null);
+        int blits = Graphics.blitCount, textures = RenderTexturePool.inUseCount;
         fader.OnFadeIn();
         _world.Frames(18); // 0.3 s
         Assert.InRange(fader.alpha, 0.6f, 0.8f);
-        Assert.NotSame(shared, arms.GetComponentInChildren<Renderer>().sharedMaterial);
+        // the part's own copy draws the dissolve of its albedo, rim glowing: no pass into a texture
+        var copy = arms.GetComponentInChildren<Renderer>().sharedMaterial;
+        Assert.NotSame(shared, copy);
+        Assert.True(copy.IsKeywordEnabled(Material.DissolveKeyword));
+        Assert.Equal(fader.alpha, copy.GetFloat("_Alpha"));
+        Assert.Equal(1, copy.GetFloat("_DissolveRim"));
+        Assert.Same(shared.mainTexture, copy.mainTexture);
+        Assert.Same(QelVermoUtils.texPure, copy.GetTexture("_EmissionMap"));
+        Assert.Equal((blits, textures), (Graphics.blitCount, RenderTexturePool.inUseCount));
         _world.Frames(24);
         Assert.Equal(DynamicDissolver.AlphaShown, fader.alpha);
         Assert.Same(shared, arms.GetComponentInChildren<Renderer>().sharedMaterial);
@@ -228,14 +237,48 @@ public sealed class PuppetAssemblyTests : IDisposable
     }
 
     [Fact]
+    public void A_dissolve_without_a_skin_keeps_the_last_skin_given_and_after_a_rim_the_transparent_pixel()
+    {
+        var albedo = TextureGen.Solid(4, 4, Color.white);
+        var skin = TextureGen.Solid(2, 2, Color.gray);
+        var first = new Material("Lit", Color.white);
+        var second = new Material("Lit", Color.white);
+        var third = new Material("Lit", Color.white);
+        QelVermoUtils.Dissolver(first, albedo, 0.5f, skin);
+        QelVermoUtils.Dissolver(second, albedo, 0.6f, null);
+        QelVermoUtils.DissolverRim(second, 0.6f);
+        QelVermoUtils.Dissolver(third, albedo, 0.7f, null);
+
+        Assert.Same(skin, first.GetTexture("_Skin"));
+        Assert.Same(skin, second.GetTexture("_Skin"));
+        Assert.Same(QelVermoUtils.texPure, third.GetTexture("_Skin"));
+        var edge = MaterialFile.Load(QelVermoUtils.DissolverPath).GetColor("_EdgeColor");
+        foreach (var (m, alpha) in new[] { (first, 0.5f), (second, 0.6f), (third, 0.7f) })
+        {
+            Assert.Same(albedo, m.mainTexture);
+            Assert.Equal(alpha, m.GetFloat("_Alpha"));
+            Assert.Equal(edge, m.GetColor("_EdgeColor"));
+        }
+        Assert.Equal(1, second.GetFloat("_DissolveRim"));
+        Assert.Equal(0, third.GetFloat("_DissolveRim"));
+    }
+
+    [Fact]
     public void A_piece_keeps_one_transition_however_often_it_comes_and_goes()
     {
         var p = _world.Puppet();
         string piece = Row(10);
         var organ = OrganOf(piece);
+        var made = new List<(string part, CountedFader fader)>();
+        var factory = PartFaderUtils.GenFader;
+        PartFaderUtils.GenFader = part =>
+        {
+            var f = new CountedFader(factory(part));
+            made.Add((part.name, f));
+            return f;
+        };
         p.ShowPart(organ, piece);
         _world.Frames(40);
-        int inUse = RenderTexturePool.inUseCount;
         for (int i = 0; i < 5; i++)
         {
             p.LosePart(organ, piece, false);
@@ -243,10 +286,20 @@ public sealed class PuppetAssemblyTests : IDisposable
             p.ShowPart(organ, piece);
             _world.Frames(40);
         }
-        Assert.Equal(inUse, RenderTexturePool.inUseCount);
+        Assert.Single(made, m => m.part == piece);
+        Assert.Equal(6, made.Single(m => m.part == piece).fader.fadeIns);
         EngineObject.Destroy(p.gameObject);
         _world.Frames(5);
-        Assert.True(RenderTexturePool.inUseCount < inUse);
+        Assert.All(made, m => Assert.Equal(1, m.fader.destroyed));
+    }
+
+    /// <summary>A transition that counts what it is told and passes it on.</summary>
+    sealed class CountedFader(IPartFader inner) : IPartFader
+    {
+        public int fadeIns, destroyed;
+        public void OnFadeIn() { fadeIns++; inner?.OnFadeIn(); }
+        public void OnFadeOut(Action completion) { if (inner != null) inner.OnFadeOut(completion); else completion?.Invoke(); }
+        public void Destory() { destroyed++; inner?.Destory(); }
     }
 
     [Fact]

@@ -66,4 +66,18 @@ public sealed class LoadingWindowTests : StartupTestBase
         Assert.Equal(scaleBefore, Time.timeScale);
         Assert.Equal(new object[] { true, false }, pauses.Take(1).Concat(pauses.Skip(pauses.Count - 1)));
     }
+
+    [Fact]
+    public void A_scene_that_cannot_be_loaded_closes_the_window_and_the_current_scene_plays_on()
+    {
+        Time.timeScale = 1f;
+        WindowManager.Open(WindowId.IDLE_LOADING);
+        Assert.Equal(0, Time.timeScale);
+
+        SceneLoadAsync.Inst.LoadAsync("NoSuchScene", LoadSceneMode.Single, false);
+        RunUntil(() => !WindowManager.IsOpened(WindowId.IDLE_LOADING));
+
+        Assert.True(SceneLoadAsync.Inst.loadFailed);
+        Assert.Equal(1f, Time.timeScale);
+    }
 }
