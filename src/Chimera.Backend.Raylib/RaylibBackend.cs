@@ -118,7 +118,7 @@ public sealed class RaylibBackend : IBackend
         _shaders = new ShaderLibrary();
         _scene = new SceneRenderer(_gpuTextures, _shaders);
         _text = new TextPainter(_fonts);
-        _painter = new RaylibPainter(_text, _gpuTextures, _scene);
+        _painter = new RaylibPainter(_text, _gpuTextures, _scene.trace);
         Graphics.hasExecutor = true; // blits and reads queued by the game run when the frame is drawn
         Graphics.executeNow = _scene.RunGraphicsNow; // or at once, when the game asks for their result
         UpdateView();

@@ -121,13 +121,13 @@ public static class ScreensBench
     sealed class TraceSum
     {
         int _frames;
-        long _offscreen, _view, _ui3d, _meshes, _calls, _particles, _prims, _texChanges;
+        long _offscreen, _view, _meshes, _calls, _particles, _prims, _texChanges;
         double _offMs, _viewMs, _uiMs, _presentMs;
 
         public void Add(Chimera.Backend.Raylib.Rendering.DrawTrace t)
         {
             _frames++;
-            _offscreen += t.offscreenPasses; _view += t.viewPasses; _ui3d += t.uiPasses; _meshes += t.meshDraws; _calls += t.drawCalls;
+            _offscreen += t.offscreenPasses; _view += t.viewPasses; _meshes += t.meshDraws; _calls += t.drawCalls;
             _particles += t.particles; _prims += t.uiPrims; _texChanges += t.uiTextureChanges;
             _offMs += t.offscreenMs; _viewMs += t.viewMs; _uiMs += t.uiMs; _presentMs += t.presentMs;
         }
@@ -135,7 +135,7 @@ public static class ScreensBench
         double Per(double v) => _frames == 0 ? 0 : v / _frames;
 
         public override string ToString() =>
-            $"3D passes {Per(_offscreen + _view + _ui3d):F1} (into textures {Per(_offscreen):F1}, game view {Per(_view):F1}, inside the UI {Per(_ui3d):F1}), " +
+            $"3D passes {Per(_offscreen + _view):F1} (into textures {Per(_offscreen):F1}, game view {Per(_view):F1}), " +
             $"mesh draws {Per(_meshes):F0}, 3D draw calls {Per(_calls):F0}, particles {Per(_particles):F0}, UI prims {Per(_prims):F0}, UI texture changes {Per(_texChanges):F0}; " +
             $"ms: into textures {Per(_offMs):F2}, game view {Per(_viewMs):F2}, UI {Per(_uiMs):F2}, present {Per(_presentMs):F2}";
     }

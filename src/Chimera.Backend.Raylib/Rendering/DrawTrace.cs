@@ -28,8 +28,6 @@ public sealed unsafe class DrawTrace
     public int uiPrims;
     /// <summary>UI images whose texture differs from the one before (each one starts a GL draw).</summary>
     public int uiTextureChanges;
-    /// <summary>3D cameras drawn inside the UI pass (previews drawn straight into their holders).</summary>
-    public int uiPasses;
 
     public double offscreenMs, viewMs, uiMs, presentMs;
 
@@ -39,7 +37,7 @@ public sealed unsafe class DrawTrace
 
     public void BeginFrame()
     {
-        offscreenPasses = viewPasses = meshDraws = drawCalls = particles = uiPrims = uiTextureChanges = uiPasses = 0;
+        offscreenPasses = viewPasses = meshDraws = drawCalls = particles = uiPrims = uiTextureChanges = 0;
         offscreenMs = viewMs = uiMs = presentMs = 0;
         if (on) Mark();
     }

@@ -97,8 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         targetSwitches = _blits.blitsRun - blitsBefore;
         _cameras.Clear();
         var all = RenderRegistry.Cameras;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].targetTexture != null && !all[i].targetTexture.Released && !all[i].drawnByUi) _cameras.Add(all[i]);
+        for (int i = 0; i < all.Count; i++) if (all[i].targetTexture != null && !all[i].targetTexture.Released) _cameras.Add(all[i]);
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
@@ -122,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _cameras.Clear();
         var all = RenderRegistry.Cameras;
-        for (int i = 0; i < all.Count; i++) if (all[i].targetTexture == null && !all[i].drawnByUi) _cameras.Add(all[i]);
+        for (int i = 0; i < all.Count; i++) if (all[i].targetTexture == null) _cameras.Add(all[i]);
         Rlgl.DrawRenderBatchActive();
         // glClear and every draw stay inside the view; GL counts rows from the bottom
         Rlgl.EnableScissorTest();
@@ -136,40 +135,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures.EndFrame();
         trace.viewPasses += _cameras.Count;
         trace.viewMs += trace.Lap();
-    }
-
-    /// <summary>
-    /// Draws a camera of a UI picture straight into <paramref name="rect"/> of the window (window pixels, top-left
-    /// origin), over what is there: no colour clear, the depth cleared inside <paramref name="visible"/> (the part of
-    /// the rectangle that shows), nothing drawn outside it. Leaves the scissor off and the viewport on the window.
-    /// </summary>
-    public void DrawInPlace(Camera cam, in Letterbox rect, in Letterbox visible, int windowWidth, int windowHeight)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(visible.x, windowHeight - visible.y - visible.height, visible.width, visible.height);
-        Rlgl.DrawRenderBatchActive();
-        GlClear.Depth();
-        DrawCamera(cam, rect, windowHeight, true);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        trace.uiPasses++;
-    }
-
-    /// <summary>Draws a camera of a UI picture into its texture now (in the middle of the UI, say); false without one.</summary>
-    public bool DrawIntoTarget(Camera cam)
-    {
-        if (!_textures.targets.TryGetTarget(cam.targetTexture, out var rt)) return false;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        RL.BeginTextureMode(rt);
-        targetSwitches++;
-        int w = rt.Texture.Width, h = rt.Texture.Height;
-        DrawCamera(cam, new Letterbox(0, 0, w, h), h);
-        RL.EndTextureMode();
-        trace.offscreenPasses++;
-        return true;
     }
 
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -199,10 +164,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <param name="r">Where the camera draws in the current target, top-left origin.</param>
     /// <param name="targetHeight">The target's height, to turn <paramref name="r"/> into GL's bottom-up rows.</param>
-    /// <param name="over">Draw over what the target holds (its depth already cleared): no clear.</param>
-    void DrawCamera(Camera cam, in Letterbox r, int targetHeight, bool over = false)
+    void DrawCamera(Camera cam, in Letterbox r, int targetHeight)
     {
-        if (!over) Clear(cam, r);
+        Clear(cam, r);
 
         var t = cam.transform;
         var pos = t.position;

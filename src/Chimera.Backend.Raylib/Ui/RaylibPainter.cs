@@ -22,7 +22,6 @@ internal sealed unsafe class RaylibPainter : IUIPainter, IDisposable
     readonly List<Vector2> _pts = new(), _pts2 = new(), _uv = new();
     readonly Shader _gray;
     readonly DrawTrace _trace;
-    readonly SceneRenderer? _scene;
     uint _lastTexture;
     Matrix3x2 _m = Matrix3x2.Identity;
     Letterbox _view = new(0, 0, int.MaxValue / 2, int.MaxValue / 2);
@@ -42,13 +41,11 @@ void main()
     finalColor = vec4(l, l, l, t.a);
 }";
 
-    /// <param name="scene">Draws the cameras of UI pictures that draw where they are shown (<see cref="Camera.drawnByUi"/>); without it they show their last picture.</param>
-    public RaylibPainter(TextPainter text, GpuTextures textures, SceneRenderer? scene = null)
+    public RaylibPainter(TextPainter text, GpuTextures textures, DrawTrace? trace = null)
     {
         _text = text;
         _textures = textures;
-        _scene = scene;
-        _trace = scene?.trace ?? new DrawTrace();
+        _trace = trace ?? new DrawTrace();
         _gray = RL.LoadShaderFromMemory(null, GrayFragment);
     }
 
@@ -214,7 +211,6 @@ void main()
     public void DrawHostedObject(IUIHostedObject hosted, UIRect dest, float alpha)
     {
         if (hosted == null || alpha <= 0) return;
-        if (hosted.target is Camera { drawnByUi: true } shown && _scene != null && shown.isActiveAndEnabled && DrawShownCamera(shown, dest, alpha)) return;
         TextureRef? tex = hosted.target switch
         {
             Engine.Rendering.Texture t => _textures.Get(t),
@@ -226,57 +222,6 @@ void main()
         };
         if (tex == null || !tex.isValid) return;
         DrawTextureRef(tex, new UIRect(0, 0, tex.texture.Width, tex.texture.Height), dest, UIColor.White.WithAlpha(alpha), UIFill.Full, false);
-    }
-
-    /// <summary>
-    /// A camera that draws where its picture is shown: opaque and unturned, straight into the picture's rectangle of
-    /// the window (clipped as the UI is); otherwise into its texture now, which is then drawn as any picture (false).
-    /// </summary>
-    bool DrawShownCamera(Camera cam, UIRect dest, float alpha)
-    {
-        bool upright = MathF.Abs(_m.M12) < 1e-4f && MathF.Abs(_m.M21) < 1e-4f && _m.M11 > 0 && _m.M22 > 0;
-        if (alpha < 0.999f || !upright)
-        {
-            Unwind();
-            _scene!.DrawIntoTarget(cam);
-            Restore();
-            return false;
-        }
-        var a = Vector2.Transform(new Vector2(dest.x, dest.y), _m);
-        var b = Vector2.Transform(new Vector2(dest.xMax, dest.yMax), _m);
-        int x0 = (int)MathF.Round(a.X), y0 = (int)MathF.Round(a.Y), x1 = (int)MathF.Round(b.X), y1 = (int)MathF.Round(b.Y);
-        if (x1 <= x0 || y1 <= y0) return true;
-        // what shows of it: inside the game view and the current clip
-        int vx0 = Math.Max(x0, _view.x), vy0 = Math.Max(y0, _view.y), vx1 = Math.Min(x1, _view.x + _view.width), vy1 = Math.Min(y1, _view.y + _view.height);
-        if (_clips.Count > 0)
-        {
-            var (cx, cy, cw, ch) = _view.PixelsOf(_clips.Peek());
-            vx0 = Math.Max(vx0, cx); vy0 = Math.Max(vy0, cy); vx1 = Math.Min(vx1, cx + cw); vy1 = Math.Min(vy1, cy + ch);
-        }
-        if (vx1 <= vx0 || vy1 <= vy0) return true;
-        Unwind();
-        _scene!.DrawInPlace(cam, new Letterbox(x0, y0, x1 - x0, y1 - y0), new Letterbox(vx0, vy0, vx1 - vx0, vy1 - vy0), RL.GetScreenWidth(), RL.GetScreenHeight());
-        Restore();
-        return true;
-    }
-
-    /// <summary>
-    /// Takes the UI's transform off rlgl's matrix stack before a 3D pass: rlgl keeps one stack for both matrix modes,
-    /// and while a model-view matrix is pushed it applies it to every vertex and mesh, 3D ones included.
-    /// </summary>
-    void Unwind()
-    {
-        Rlgl.DrawRenderBatchActive();
-        if (_pushed) Rlgl.PopMatrix();
-        _pushed = false;
-    }
-
-    /// <summary>The UI's transform and clip again, after a 3D pass in the middle of the UI.</summary>
-    void Restore()
-    {
-        _lastTexture = 0;
-        SetTransform(_m);
-        if (_clips.Count > 0) ApplyClip(_clips.Peek());
     }
 
     public void Dispose()

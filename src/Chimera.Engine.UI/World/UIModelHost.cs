@@ -10,9 +10,6 @@ namespace Chimera.Engine.UI;
 /// middle of the picture and <see cref="pixelsPerUnit"/> design pixels make one unit of it, so its local position
 /// and scale under the stage place and size it in the picture. Disposing the host (or the graph, or hosting
 /// something else) gives the texture back and destroys the stage with the object, unless it was let go of first.
-/// With <see cref="drawInPlace"/> the camera draws only where the graph is drawn, straight into its rectangle of the
-/// window (see <see cref="Camera.drawnByUi"/>): for a moving picture shown opaque, which then costs no render-target
-/// switch, clear or copy.
 /// </summary>
 public sealed class UIModelHost : IUIHostedObject
 {
@@ -50,13 +47,6 @@ public sealed class UIModelHost : IUIHostedObject
     public GameObject stage { get; private set; }
     public GameObject model { get; private set; }
     public bool isDisposed { get; private set; }
-
-    /// <summary>The camera draws where the graph shows its picture, not into its texture ahead of the UI (default: off).</summary>
-    public bool drawInPlace
-    {
-        get => camera != null && camera.drawnByUi;
-        set { if (camera != null) camera.drawnByUi = value; }
-    }
 
     /// <summary>What the graph shows: the camera's texture.</summary>
     public object target => camera;

@@ -23,12 +23,6 @@ public sealed class Camera : Component
     public int cullingMask = -1;
     /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
     public RenderTexture targetTexture;
-    /// <summary>
-    /// The camera of a picture the UI shows (<see cref="targetTexture"/> kept for it): it draws only when and where the
-    /// UI draws that picture, straight into the picture's rectangle of the screen, or into the texture first where
-    /// the picture is drawn translucent or turned. It does not draw while its picture is hidden.
-    /// </summary>
-    public bool drawnByUi;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera main

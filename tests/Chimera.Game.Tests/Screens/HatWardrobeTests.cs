@@ -71,7 +71,7 @@ public sealed class HatWardrobeTests : IDisposable
     }
 
     [Fact]
-    public void The_preview_draws_where_it_shows_without_fog_and_leaves_the_scene_fog_as_it_was()
+    public void The_preview_draws_without_fog_and_leaves_the_scene_fog_as_it_was()
     {
         RenderSettings.fog = true;
         UIFrankWrapper.prefShowPart = new GameObject("Preview");
@@ -79,15 +79,7 @@ public sealed class HatWardrobeTests : IDisposable
         var frank = ScreenKit.Win<HatWindow>(WindowId.HAT).panel.comFrank;
         Assert.NotNull(frank.objFrank);
         Assert.True(RenderSettings.fog);
-        var preview = ((UIPrefabEffectWrapper)frank.holderFrank).wrapper;
-        Assert.False(preview.camera.allowFog);
-        // the moving preview draws straight into its holder; a still model keeps its picture in its texture
-        Assert.True(preview.drawInPlace && preview.camera.drawnByUi);
-        var still = UIPrefabEffectWrapper.CreateInstance();
-        still.snapshot = still.drawInPlace = true;
-        still.ShowNativeObj(new GameObject("Hat"), Vector2.Zero, true);
-        Assert.False(still.wrapper.drawInPlace);
-        still.Dispose();
+        Assert.False(((UIPrefabEffectWrapper)frank.holderFrank).wrapper.camera.allowFog);
         WindowManager.Close(WindowId.HAT);
         Assert.True(frank.objFrank == null || frank.objFrank.IsDestroyed);
         Assert.True(RenderSettings.fog);

@@ -8,9 +8,8 @@ namespace UI.Game;
 
 /// <summary>
 /// A 3D preview of the player's creature inside a screen, hosted in <see cref="holderFrank"/>. The preview's own
-/// camera draws without fog, so the scene's fog is left as the level set it, and it draws straight into the holder's
-/// part of the window, only while the holder shows. Without a preview template (no runner catalogue in the scene) the
-/// holder stays empty, which is logged once.
+/// camera draws without fog, so the scene's fog is left as the level set it. Without a preview template (no
+/// runner catalogue in the scene) the holder stays empty, which is logged once.
 /// </summary>
 public partial class UIFrankWrapper
 {
@@ -39,7 +38,6 @@ public partial class UIFrankWrapper
         if (holder == null) return;
         _objFrank = EngineObject.Instantiate(prefShowPart);
         _objFrank.GetComponent<FrankPartShow>()?.CloneMaterial();
-        holder.drawInPlace = true;
         holder.ShowNativeObj(_objFrank, StandSize, true);
         var p = _objFrank.transform.localPosition;
         _objFrank.transform.localPosition = new Vector3(p.X, p.Y, -100);

@@ -35,11 +35,6 @@ public partial class UIPrefabEffectWrapper
     public bool cloneMat;
     /// <summary>The hosted object stands still: its camera draws it once and then keeps the picture.</summary>
     public bool snapshot;
-    /// <summary>
-    /// The hosted object is drawn straight into the holder's rectangle of the window while the holder shows it opaque,
-    /// and only while it is shown (no render texture to fill and copy each frame): for an opaque, moving object.
-    /// </summary>
-    public bool drawInPlace;
 
     GameObject _pivot;
     readonly List<Chimera.Engine.Particles.ParticleEmitter> _emitters = new();
@@ -195,7 +190,7 @@ public partial class UIPrefabEffectWrapper
         _pivot.transform.localScale = new Vector3(PivotScale);
         _instPrefab.transform.SetParent(_pivot.transform, false);
         if (cloneMat) CloneMaterials(_instPrefab);
-        _wrapper = new UIModelHost(_pivot, gpHolder.width, gpHolder.height, 1f) { drawInPlace = drawInPlace && !snapshot };
+        _wrapper = new UIModelHost(_pivot, gpHolder.width, gpHolder.height, 1f);
         gpHolder.SetNativeObject(_wrapper);
         if (!snapshot) return;
         // two ticks: the picture is drawn at the end of the first frame, the camera rests from the next
