@@ -303,7 +303,7 @@ public sealed class VisualDrawTests
             renderer.sharedMaterial = inPlace;
             o.Frame();
             var after = o.Read(rt);
-            Assert.Equal(0, Graphics.pending.Count);
+            Assert.Empty(Graphics.pending);
 
             int differ = 0, gone = 0, changed = 0;
             for (int i = 0; i < before.pixels.Length; i++)

@@ -67,6 +67,7 @@ public static class IdleBench
         {
             sampler.On = false;
             foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {kv.Value,5} samples of 100 KB: {kv.Key}");
+            Console.WriteLine($"  main thread: {sampler.ByType.Values.Sum()} samples; other threads: {sampler.Elsewhere}");
         }
         Console.WriteLine($"idle map={map} logic_ms={timing.Mean:F3} p99_ms={timing.P99:F3} bytes_per_frame={timing.BytesPerFrame:F0} ui_ms={IdleHudBench.MeanMs:F3}   (headless, {Measured} frames after {Warmup}; " +
                           $"{timing.AllocatingShare:P1} of frames allocate, the median frame {timing.MedianBytes} B; {Summary()})");

@@ -15,7 +15,8 @@ namespace Chimera.Bench;
 /// the autoplay through the input from the HUD's first touch. Prints
 /// <c>race level=N logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the frame loop's own cost; with --draw
 /// (a window at 540x960) p99_ms is taken over whole frames, drawing and presenting included.
-/// BENCH_TRACE=1 prints each headless frame that allocates (with the sampled types) or each slow window frame and where the
+/// Headless it also prints the bytes by part of the frame (<see cref="PhaseBytes"/>).
+/// BENCH_TRACE=1 prints each headless frame that allocates (its parts, and the sampled types at the end) or each slow window frame and where the
 /// player was; BENCH_NO_DRIVER=1 starts the run without the autoplay (the runners run straight); BENCH_WHOLE=1 measures the whole run, to its end; BENCH_NO_FADE=1 shows and hides
 /// parts without their dissolve (to see what the transitions cost).
 /// </summary>
@@ -56,22 +57,29 @@ public static class RaceBench
         var clock = new Stopwatch();
         bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
         using var sampler = trace ? new AllocSampler() : null;
+        var phases = new PhaseBytes();
+        phases.Install();
         bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
         for (int i = 0; i < (whole ? MostFrames : Warmup + Measured); i++)
         {
             if (whole && i > Warmup && !FrankensteinManager.inst.isStart) break;
             if (sampler != null) sampler.On = i >= Warmup;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            phases.BeginFrame();
             clock.Restart();
             FrameLoop.Frame(backend);
             clock.Stop();
+            phases.EndFrame(i >= Warmup);
             if (i < Warmup) continue;
             long b = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += b;
             if (b > 0) allocating++;
-            if (b > 0 && trace) Console.WriteLine($"frame {i}: {b} B");
+            if (b > 0 && trace) Console.WriteLine($"frame {i}: {b} B ({phases.FrameSummary()})");
             frames.Add(clock.Elapsed.TotalMilliseconds);
         }
+        Console.WriteLine("  bytes by part of the frame (total, frames allocating):");
+        for (int p = 0; p < PhaseBytes.Names.Length; p++)
+            if (phases.total[p] > 0) Console.WriteLine($"  {phases.total[p],9} B {phases.frames[p],5}  {PhaseBytes.Names[p]}");
         if (sampler != null)
             foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(12)) Console.WriteLine($"  {kv.Value,6} samples  {kv.Key}");
         Console.WriteLine($"race level={level} logic_ms={frames.Average():F3} p99_ms={TimedWindow.P99(frames):F3} bytes_per_frame={bytes / (double)frames.Count:F0}   " +

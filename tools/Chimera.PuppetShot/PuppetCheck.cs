@@ -234,6 +234,7 @@ public static class PuppetCheck
     {
         var p = Fresh();
         if (p == null) return 0;
+        var initParts = p.GetComponentsInChildren<PartBase>(true).Select(a => a.name).ToHashSet();
         p.skinner.InitSkinInfo(PuppetWorld.Skinned.ToList());
         Frames(2);
         int ok = 0;
@@ -250,12 +251,15 @@ public static class PuppetCheck
             var part = p.AddPart(cfg.FetchPartPrefab(name));
             Frames(2);
             var renderers = part.GetComponentsInChildren<Renderer>(true);
-            // a part still dissolving in draws its dissolve copy (once a render texture as its main texture)
-            static bool Dissolving(Material m) => m.mainTexture is RenderTexture || m.IsKeywordEnabled(Material.DissolveKeyword);
+            // a part dissolving in through render textures shows their copy as its main texture; one dissolving in
+            // place keeps the skin as its main texture
+            static bool Dissolving(Material m) => m.mainTexture is RenderTexture;
+            // A part the puppet already had before its skin list was fixed was not made by it and wears no skin.
+            bool madeBefore = initParts.Contains(name.ToString());
             bool skinned = name == MergePartName.Turtle_Shell
                 ? renderers.All(r => r.sharedMaterial.mainTexture == data.texSkin || Dissolving(r.sharedMaterial))
                 : renderers[0].sharedMaterial.mainTexture == data.texSkin || Dissolving(renderers[0].sharedMaterial);
-            if (!skinned) Fault($"{name} does not wear its skin");
+            if (!skinned && !madeBefore) Fault($"{name} does not wear its skin");
             float expected = p.attached.Where(a => a != null && added.Contains(a.name))
                 .Sum(a => cfg.FetchSkinData(Enum.Parse<MergePartName>(a.name)).speedMulti);
             if (Math.Abs(p.speedMulti - expected) > 1e-4f) Fault($"{name}: the speed bonus is {p.speedMulti}, not the {expected} of the skinned parts shown");

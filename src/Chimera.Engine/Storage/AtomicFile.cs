@@ -39,6 +39,8 @@ public static class AtomicFile
     internal static Func<string, Exception> MoveAsideFault;
     /// <summary>For tests: called with each folder flushed after a write's renames.</summary>
     internal static Action<string> FolderFlushed;
+    /// <summary>For tests: called with the path at the start of each write (on the writing thread).</summary>
+    internal static Action<string> WriteStarting;
 
     static bool _folderFlushUnavailable, _folderFlushFailureLogged;
 
@@ -48,8 +50,15 @@ public static class AtomicFile
     /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="data"/>. I/O failures are thrown.</summary>
     public static void Write(string path, byte[] data)
     {
-        ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(data);
+        Write(path, (ReadOnlySpan<byte>)data);
+    }
+
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="data"/>. I/O failures are thrown.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> data)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        WriteStarting?.Invoke(path);
         string dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
@@ -57,7 +66,7 @@ public static class AtomicFile
         string bak = BackupPath(path);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
         {
-            fs.Write(data, 0, data.Length);
+            fs.Write(data);
             fs.Flush(flushToDisk: true);
         }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -9,6 +10,8 @@ namespace Chimera.Engine.Storage;
 /// <c>fileName</c> for another named file (a name without an extension gets <c>.json</c>, so "CheatArechive"
 /// is <c>CheatArechive.json</c>). Changes take effect in memory at once and are written by
 /// <see cref="FlushIfDue"/> at most once per <see cref="FlushInterval"/>, and at once by <see cref="Flush"/>.
+/// Values are kept as their UTF-8 JSON in reused buffers and written on the storage writer's thread: saving a value
+/// that has not changed, or a value type, allocates nothing once the buffers have grown.
 /// Main thread by contract; calls from other threads are serialised by a lock.
 /// </summary>
 public static class SaveFile
@@ -19,6 +22,9 @@ public static class SaveFile
     static readonly object Gate = new();
     static readonly FlushSchedule Schedule = new();
     static readonly Dictionary<string, FileState> Files = new(StringComparer.Ordinal);
+    // Reused for every value serialised and every payload written, under Gate.
+    static readonly ArrayBufferWriter<byte> Scratch = new(256), Payload = new(1024);
+    static Utf8JsonWriter _scratchJson, _payloadJson;
 
     /// <summary>Shortest time, in seconds of the clock given to <see cref="FlushIfDue"/>, between two writes.</summary>
     public static double FlushInterval { get; set; } = 1.0;
@@ -33,12 +39,21 @@ public static class SaveFile
 
     static void Changed() => Interlocked.Increment(ref _version);
 
-    // Asked every frame by the flush schedule: a plain walk, nothing allocated.
+    // Asked every frame by the flush schedule: a plain walk, nothing allocated. A file whose last write failed is
+    // dirty again.
     static bool AnyDirtyLocked()
     {
+        bool any = false;
         foreach (var f in Files.Values)
-            if (f.Dirty) return true;
-        return false;
+        {
+            if (f.Ticket != 0 && f.File.Failed(f.Ticket))
+            {
+                f.Dirty = true;
+                f.Ticket = 0;
+            }
+            any |= f.Dirty;
+        }
+        return any;
     }
 
     /// <summary>The full path on disk of the default file or of <paramref name="fileName"/>.</summary>
@@ -55,12 +70,11 @@ public static class SaveFile
     public static T Load<T>(string key, T defaultValue, string fileName = null)
     {
         ArgumentNullException.ThrowIfNull(key);
-        string raw;
         lock (Gate)
         {
-            if (!StateOf(fileName).Entries.TryGetValue(key, out raw)) return defaultValue;
+            if (!StateOf(fileName).Entries.TryGetValue(key, out var raw)) return defaultValue;
+            return Deserialize(key, raw, defaultValue, fileName);
         }
-        return Deserialize(key, raw, defaultValue, fileName);
     }
 
     /// <summary>
@@ -74,13 +88,12 @@ public static class SaveFile
     public static T Load<T>(string key, string fileName = null)
     {
         ArgumentNullException.ThrowIfNull(key);
-        string raw;
         lock (Gate)
         {
-            if (!StateOf(fileName).Entries.TryGetValue(key, out raw))
+            if (!StateOf(fileName).Entries.TryGetValue(key, out var raw))
                 throw new KeyNotFoundException($"The save file {ResolveName(fileName)} has no key \"{key}\".");
+            return Deserialize<T>(key, raw, default, fileName);
         }
-        return Deserialize<T>(key, raw, default, fileName);
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>. A value that cannot be serialised is
@@ -88,21 +101,31 @@ public static class SaveFile
     public static void Save<T>(string key, T value, string fileName = null)
     {
         ArgumentNullException.ThrowIfNull(key);
-        string raw;
-        try
-        {
-            raw = JsonSerializer.Serialize(value, SaveFileJson.Options);
-        }
-        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException or ArgumentException)
-        {
-            Log.Error($"Cannot save \"{key}\" ({typeof(T).Name}) in {ResolveName(fileName)}: {e.Message}");
-            return;
-        }
         lock (Gate)
         {
+            Scratch.ResetWrittenCount();
+            if (_scratchJson == null) _scratchJson = new Utf8JsonWriter(Scratch);
+            else _scratchJson.Reset(Scratch);
+            try
+            {
+                JsonSerializer.Serialize(_scratchJson, value, SaveFileJson.Options);
+                _scratchJson.Flush();
+            }
+            catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException or ArgumentException)
+            {
+                Log.Error($"Cannot save \"{key}\" ({typeof(T).Name}) in {ResolveName(fileName)}: {e.Message}");
+                return;
+            }
             var state = StateOf(fileName);
-            if (state.Exists && state.Entries.TryGetValue(key, out string old) && old == raw) return;
-            state.Entries[key] = raw;
+            if (state.Entries.TryGetValue(key, out var old))
+            {
+                if (state.Exists && old.Span.SequenceEqual(Scratch.WrittenSpan)) return;
+                old.Set(Scratch.WrittenSpan);
+            }
+            else
+            {
+                state.Entries[key] = new RawValue(Scratch.WrittenSpan);
+            }
             state.Exists = true;
             state.Dirty = true;
             Changed();
@@ -131,7 +154,9 @@ public static class SaveFile
         lock (Gate)
         {
             var state = StateOf(fileName);
-            return state.Exists ? PayloadText(state) : "";
+            if (!state.Exists) return "";
+            WritePayloadLocked(state);
+            return Encoding.UTF8.GetString(Payload.WrittenSpan);
         }
     }
 
@@ -142,7 +167,7 @@ public static class SaveFile
     /// </summary>
     public static bool SaveRaw(string text, string fileName = null)
     {
-        OrderedDictionary<string, string> entries;
+        OrderedDictionary<string, RawValue> entries;
         if (string.IsNullOrWhiteSpace(text))
         {
             entries = new(StringComparer.Ordinal);
@@ -181,6 +206,9 @@ public static class SaveFile
             Changed();
             state.Exists = false;
             state.Dirty = false;
+            // A write still running would bring the file back after the deletion.
+            if (state.Ticket != 0) state.File.WaitFor(state.Ticket);
+            state.Ticket = 0;
             string path = state.File.Path;
             foreach (string p in new[] { path, AtomicFile.BackupPath(path), AtomicFile.TempPath(path) })
             {
@@ -200,20 +228,32 @@ public static class SaveFile
         lock (Gate) return StateOf(fileName).Exists;
     }
 
-    /// <summary>Writes every file with pending changes now. Failures are logged and retried later; never throws.</summary>
+    /// <summary>Writes every file with pending changes now and returns when they are on disk (writes still running
+    /// are waited for). Failures are logged and retried later; never throws.</summary>
     public static void Flush()
     {
-        lock (Gate) WriteDirtyLocked();
+        lock (Gate)
+        {
+            AnyDirtyLocked();
+            SubmitDirtyLocked();
+            foreach (var state in Files.Values)
+            {
+                if (state.Ticket == 0 || state.File.WaitFor(state.Ticket)) continue;
+                state.Dirty = true;
+                state.Ticket = 0;
+            }
+        }
     }
 
-    /// <summary>Writes pending changes when the last write is at least <see cref="FlushInterval"/> ago. True when it wrote.</summary>
+    /// <summary>Hands pending changes to the storage writer when the last write is at least <see cref="FlushInterval"/>
+    /// ago. True when it did.</summary>
     public static bool FlushIfDue(double realSeconds)
     {
         lock (Gate)
         {
             if (!AnyDirtyLocked() || !Schedule.IsDue(realSeconds, FlushInterval)) return false;
             Schedule.MarkFlushed(realSeconds);
-            return WriteDirtyLocked();
+            return SubmitDirtyLocked();
         }
     }
 
@@ -221,17 +261,18 @@ public static class SaveFile
     {
         lock (Gate)
         {
+            StorageWriter.WaitIdle();
             Files.Clear();
             Changed();
             Schedule.Reset();
         }
     }
 
-    static T Deserialize<T>(string key, string raw, T fallback, string fileName)
+    static T Deserialize<T>(string key, RawValue raw, T fallback, string fileName)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(raw, SaveFileJson.Options);
+            return JsonSerializer.Deserialize<T>(raw.Span, SaveFileJson.Options);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
@@ -240,14 +281,16 @@ public static class SaveFile
         }
     }
 
-    static bool WriteDirtyLocked()
+    static bool SubmitDirtyLocked()
     {
         bool wrote = false;
         foreach (var state in Files.Values)
         {
             if (!state.Dirty) continue;
-            if (state.File.TryWrite(PayloadText(state)))
+            WritePayloadLocked(state);
+            if (state.File.TrySubmit(Payload.WrittenSpan, out long ticket))
             {
+                state.Ticket = ticket;
                 state.Dirty = false;
                 wrote = true;
             }
@@ -255,26 +298,29 @@ public static class SaveFile
         return wrote;
     }
 
-    static string PayloadText(FileState state)
+    // The file's JSON object of key to value, into the reused payload buffer.
+    static void WritePayloadLocked(FileState state)
     {
-        var sb = new StringBuilder(256);
-        sb.Append('{');
-        bool first = true;
+        Payload.ResetWrittenCount();
+        if (_payloadJson == null) _payloadJson = new Utf8JsonWriter(Payload, new JsonWriterOptions { SkipValidation = true });
+        else _payloadJson.Reset(Payload);
+        var w = _payloadJson;
+        w.WriteStartObject();
         foreach (var (key, raw) in state.Entries)
         {
-            if (!first) sb.Append(',');
-            first = false;
-            sb.Append(JsonSerializer.Serialize(key)).Append(':').Append(raw);
+            w.WritePropertyName(key);
+            w.WriteRawValue(raw.Span, skipInputValidation: true);
         }
-        return sb.Append('}').ToString();
+        w.WriteEndObject();
+        w.Flush();
     }
 
-    static OrderedDictionary<string, string> ParseEntries(JsonElement root)
+    static OrderedDictionary<string, RawValue> ParseEntries(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw new JsonException("expected a JSON object of key to value, found " + root.ValueKind);
-        var entries = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var member in root.EnumerateObject()) entries[member.Name] = member.Value.GetRawText();
+        var entries = new OrderedDictionary<string, RawValue>(StringComparer.Ordinal);
+        foreach (var member in root.EnumerateObject()) entries[member.Name] = new RawValue(Encoding.UTF8.GetBytes(member.Value.GetRawText()));
         return entries;
     }
 
@@ -318,8 +364,32 @@ public static class SaveFile
     sealed class FileState
     {
         public StoreFile File;
-        public OrderedDictionary<string, string> Entries;
+        public OrderedDictionary<string, RawValue> Entries;
         public bool Exists;
         public bool Dirty;
+        /// <summary>The last snapshot handed to the storage writer.</summary>
+        public long Ticket;
+    }
+
+    /// <summary>One value's JSON as UTF-8, in a buffer reused by the key's later values.</summary>
+    sealed class RawValue
+    {
+        byte[] _bytes;
+        int _length;
+
+        public RawValue(ReadOnlySpan<byte> utf8)
+        {
+            _bytes = utf8.ToArray();
+            _length = _bytes.Length;
+        }
+
+        public ReadOnlySpan<byte> Span => _bytes.AsSpan(0, _length);
+
+        public void Set(ReadOnlySpan<byte> utf8)
+        {
+            if (_bytes.Length < utf8.Length) _bytes = new byte[Math.Max(utf8.Length + utf8.Length / 2, _bytes.Length * 2)];
+            utf8.CopyTo(_bytes);
+            _length = utf8.Length;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -16,19 +17,43 @@ internal static class StoreEnvelope
 
     public static byte[] Encode(string format, string payloadJson)
     {
-        byte[] payload = Utf8.GetBytes(payloadJson);
+        var into = new ArrayBufferWriter<byte>();
+        Encode(FormatJson(format), Utf8.GetBytes(payloadJson), DateTime.UtcNow, into);
+        return into.WrittenSpan.ToArray();
+    }
+
+    /// <summary>The format name as it stands in the wrapper, quotes included: made once per store.</summary>
+    public static byte[] FormatJson(string format) => Utf8.GetBytes(JsonSerializer.Serialize(format));
+
+    /// <summary>Appends the wrapped file to <paramref name="into"/>; nothing is allocated once the buffer is large enough.</summary>
+    public static void Encode(ReadOnlySpan<byte> formatJson, ReadOnlySpan<byte> payload, DateTime savedAtUtc, IBufferWriter<byte> into)
+    {
         uint crc = Crc32.Compute(payload);
-        string head = "{\"format\":" + JsonSerializer.Serialize(format)
-            + ",\"version\":" + Version.ToString(CultureInfo.InvariantCulture)
-            + ",\"savedAtUtc\":\"" + DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + "\""
-            + ",\"crc32\":\"" + crc.ToString("x8", CultureInfo.InvariantCulture) + "\""
-            + ",\"payload\":";
-        byte[] headBytes = Utf8.GetBytes(head);
-        var all = new byte[headBytes.Length + payload.Length + 1];
-        headBytes.CopyTo(all, 0);
-        payload.CopyTo(all, headBytes.Length);
-        all[^1] = (byte)'}';
-        return all;
+        Put(into, "{\"format\":"u8);
+        Put(into, formatJson);
+        Put(into, ",\"version\":"u8);
+        PutFormatted(into, Version, default);
+        Put(into, ",\"savedAtUtc\":\""u8);
+        PutFormatted(into, savedAtUtc, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'");
+        Put(into, "\",\"crc32\":\""u8);
+        PutFormatted(into, crc, "x8");
+        Put(into, "\",\"payload\":"u8);
+        Put(into, payload);
+        Put(into, "}"u8);
+    }
+
+    static void Put(IBufferWriter<byte> into, ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(into.GetSpan(bytes.Length));
+        into.Advance(bytes.Length);
+    }
+
+    static void PutFormatted<T>(IBufferWriter<byte> into, T value, ReadOnlySpan<char> format) where T : IUtf8SpanFormattable
+    {
+        Span<byte> span = into.GetSpan(64);
+        if (!value.TryFormat(span, out int written, format, CultureInfo.InvariantCulture))
+            throw new InvalidOperationException("a wrapper field does not fit 64 bytes");
+        into.Advance(written);
     }
 
     /// <summary>Checks the wrapper and returns the payload object, or false with a reason.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Chimera.Engine.Storage;
@@ -127,17 +128,116 @@ public sealed class StoreFile
     }
 
     /// <summary>
-    /// Writes the payload atomically. False on an I/O failure (logged once until a write works again; the caller
-    /// stays dirty and retries) or when writes are refused (<see cref="WritesRefused"/>).
+    /// Writes the payload atomically and waits for it. False on an I/O failure (logged once until a write works again;
+    /// the caller stays dirty and retries) or when writes are refused (<see cref="WritesRefused"/>).
     /// </summary>
     public bool TryWrite(string payloadJson)
+    {
+        byte[] payload = new System.Text.UTF8Encoding(false, _format != null).GetBytes(payloadJson ?? "");
+        return TrySubmit(payload, out long ticket) && WaitFor(ticket);
+    }
+
+    // ----- writes on the storage writer's thread -----
+    // The caller's thread fills _next (the wrapped file) and queues the file; the writer swaps _next with _writing and
+    // writes that. A snapshot that is not taken yet is replaced by a newer one: the newest wins. Tickets count the
+    // snapshots; each write finishes its own ticket and every older one it replaced.
+
+    readonly object _slot = new();
+    byte[] _formatJson;
+    ArrayBufferWriter<byte> _next = new(1024), _writing = new(1024);
+    long _submitted, _nextTicket, _done, _lastOk;
+
+    /// <summary>Set by <see cref="StorageWriter"/> while the file waits in its queue.</summary>
+    internal bool Queued;
+
+    /// <summary>
+    /// Hands a snapshot of the payload to the storage writer and returns at once; <paramref name="ticket"/> names it
+    /// for <see cref="WaitFor"/> and <see cref="Failed"/>. False (ticket 0) when writes are refused. Nothing is
+    /// allocated once the buffers have grown to the payload's size.
+    /// </summary>
+    public bool TrySubmit(ReadOnlySpan<byte> payloadUtf8, out long ticket)
+    {
+        ticket = 0;
+        if (_keptInPlace != null) return false;
+        lock (_slot)
+        {
+            _next.ResetWrittenCount();
+            if (_format != null)
+            {
+                _formatJson ??= StoreEnvelope.FormatJson(_format);
+                StoreEnvelope.Encode(_formatJson, payloadUtf8, DateTime.UtcNow, _next);
+            }
+            else
+            {
+                payloadUtf8.CopyTo(_next.GetSpan(payloadUtf8.Length));
+                _next.Advance(payloadUtf8.Length);
+            }
+            ticket = _nextTicket = ++_submitted;
+        }
+        StorageWriter.Enqueue(this);
+        return true;
+    }
+
+    /// <summary>Waits until the snapshot <paramref name="ticket"/> (or a newer one that replaced it) is written or has
+    /// failed. True when it is on disk.</summary>
+    public bool WaitFor(long ticket)
+    {
+        if (ticket <= 0) return false;
+        lock (_slot)
+        {
+            while (_done < ticket) Monitor.Wait(_slot);
+            return _lastOk >= ticket;
+        }
+    }
+
+    /// <summary>True when the write of snapshot <paramref name="ticket"/> has finished without reaching the disk.</summary>
+    public bool Failed(long ticket)
+    {
+        if (ticket <= 0) return false;
+        lock (_slot) return _done >= ticket && _lastOk < ticket;
+    }
+
+    /// <summary>True when the snapshot <paramref name="ticket"/> is on disk.</summary>
+    public bool Written(long ticket)
+    {
+        if (ticket <= 0) return false;
+        lock (_slot) return _lastOk >= ticket;
+    }
+
+    /// <summary>On the storage writer's thread: writes the newest snapshot, if one is waiting.</summary>
+    internal void WriteNewestSnapshot()
+    {
+        long ticket;
+        lock (_slot)
+        {
+            if (_nextTicket == 0) return;
+            (_next, _writing) = (_writing, _next);
+            // The buffer the caller fills next grows here, on this thread, to the size the last snapshot needed.
+            if (_next.Capacity < _writing.Capacity) _next = new ArrayBufferWriter<byte>(_writing.Capacity);
+            ticket = _nextTicket;
+            _nextTicket = 0;
+        }
+        bool ok = false;
+        try
+        {
+            ok = WriteNow(_writing.WrittenSpan);
+        }
+        finally
+        {
+            lock (_slot)
+            {
+                if (ticket > _done) _done = ticket;
+                if (ok && ticket > _lastOk) _lastOk = ticket;
+                Monitor.PulseAll(_slot);
+            }
+        }
+    }
+
+    bool WriteNow(ReadOnlySpan<byte> bytes)
     {
         if (_keptInPlace != null) return false;
         try
         {
-            byte[] bytes = _format != null
-                ? StoreEnvelope.Encode(_format, payloadJson)
-                : new System.Text.UTF8Encoding(false).GetBytes(payloadJson ?? "");
             AtomicFile.Write(Path, bytes);
             if (_writeFailureLogged) Log.Info($"Writing {Path} works again.");
             _writeFailureLogged = false;

@@ -41,6 +41,7 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
     protected override void OnDestroy()
     {
         Message.RemoveListener(MsgType.GAME_IDLE_READ_ARCHIVE, OnReadArchive);
+        if (PlayData.beforeQuery == _refreshPlayData) PlayData.beforeQuery = null;
     }
 
     protected override void Update()
@@ -52,17 +53,19 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
         else
         {
             dataSaveTime = 0;
-            ModifiedRegistry();
+            ModifiedRegistry(wait: false);
         }
     }
 
-    protected override void LateUpdate() => RefreshPlayData();
+    Action _refreshPlayData;
 
+    // The tutorial's view is rebuilt when it is next queried after a change, not at every change: a rebuild parses
+    // the whole store.
     void RefreshPlayData()
     {
         if (!_playDataStale || _playData == null) return;
         _playDataStale = false;
-        _playData.SetValue(JsonUtlis.DicToJson(GameData.dicJson));
+        _playData.SetValue(GameData.StoreText);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -132,7 +135,7 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
     public void ModifiedData<T>(string key, T data)
     {
         GameData.Save(key, data);
-        // The tutorial's view of the store is refreshed once at the end of the frame, however many records changed.
+        // The tutorial's view of the store is rebuilt at its next query, however many records changed.
         if (_playData == null) _ = playData;
         else _playDataStale = true;
     }
@@ -180,20 +183,24 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
         {
             if (_playData == null)
             {
-                _playData = new PlayData("oldData", JsonUtlis.DicToJson(GameData.dicJson));
+                _playData = new PlayData("oldData", GameData.StoreText);
                 DataSharedCenter.AddData(_playData);
+                PlayData.beforeQuery = _refreshPlayData ??= RefreshPlayData;
             }
             return _playData;
         }
     }
 
-    /// <summary>Writes the whole store to the preference "idle_game_data" and to disk.</summary>
-    public void ModifiedRegistry()
+    /// <summary>Writes the whole store to the preference "idle_game_data" and to disk, and returns when it is there.</summary>
+    public void ModifiedRegistry() => ModifiedRegistry(wait: true);
+
+    // The periodic save hands the store to the storage writer and does not wait for the disk.
+    void ModifiedRegistry(bool wait)
     {
-        GameData.PrefsSave(null);
+        if (wait) GameData.PrefsSave(null);
+        else GameData.PrefsSaveInBackground();
         if (_eachFrameSaved) _playDataStale = true;
         _eachFrameSaved = false;
-        RefreshPlayData();
     }
 
     // ----- machine records -----

@@ -19,6 +19,9 @@ public sealed class PlayData
     public string value;
     public List<PlayData> lstData;
 
+    /// <summary>Run before each query, so that a view kept up to date only when asked can catch up.</summary>
+    public static Action beforeQuery;
+
     public PlayData(string key, string value)
     {
         this.key = key;
@@ -78,6 +81,7 @@ public sealed class PlayData
     /// </summary>
     public static string GetValue(List<string> queryerKeys, List<PlayData> datas)
     {
+        beforeQuery?.Invoke();
         if (queryerKeys == null || queryerKeys.Count == 0 || datas == null || datas.Count == 0) return null;
         var current = MatchChildData(queryerKeys[0], datas);
         if (current == null) return null;

@@ -134,6 +134,27 @@ public class DynamicPuppetCombiner : PuppetPartCombiner
     /// <summary>After a part object was made.</summary>
     protected virtual void OnPartInstantiated(GameObject obj) { }
 
+    /// <summary>Merges the meshes of the parts the template holds, as the start-up would (a puppet that starts late, in the battle, is ready at once).</summary>
+    public void PrepareMeshes()
+    {
+        foreach (var obj in _arrInitParts ?? Array.Empty<GameObject>())
+            if (obj != null) PartMeshes.Prepare(obj);
+    }
+
+    /// <summary>
+    /// Makes the part of <paramref name="template"/> ahead, hidden, as the first <see cref="AddPart(GameObject)"/> would
+    /// make it; giving it later only switches it on. Nothing happens when that part exists already.
+    /// </summary>
+    public void PreparePart(GameObject template)
+    {
+        if (template == null) return;
+        EnsureInit();
+        if (_dictPartObjs.TryGetValue(template, out var made) && made != null) return;
+        var obj = MakePart(template);
+        OnPartInstantiated(obj);
+        obj.SetActive(false);
+    }
+
     /// <summary>
     /// A blow of <paramref name="damage"/>: the puppet's hit points fall by all of it, and the pieces at the end of the
     /// branch table fall off as long as the blow lasts (the last one it reaches only loses hit points). Answers
@@ -180,44 +201,26 @@ public class DynamicPuppetCombiner : PuppetPartCombiner
     /// <summary>How hard knocked-off pieces fly where no battle controller says.</summary>
     public const float DefaultScatterForce = 2f;
 
-    /// <summary>A falling copy of the piece at the puppet's place: its first child collides on the layer "Branch", the copy has a body. None without a template.</summary>
-    protected GameObject DropPiece(string branchName)
-    {
-        var template = FrankensteinCfg.inst?.FetchBranchPartPrefab(branchName);
-        if (template == null) return null;
-        PartMeshes.Prepare(template);
-        var copy = Instantiate(template, _objRoot.transform.position, Quaternion.Identity);
-        if (copy.transform.childCount > 0)
-        {
-            var first = copy.transform.GetChild(0).gameObject;
-            var box = first.GetComponent<BoxCollider>() ?? first.AddComponent<BoxCollider>();
-            FitBox(box, first);
-            int layer = Layers.NameToLayer("Branch");
-            if (layer >= 0) first.layer = layer;
-        }
-        copy.AddComponent<PhysicsBody>();
-        return copy;
-    }
+    /// <summary>A falling copy of the piece at the puppet's place (see <see cref="DroppedPieces"/>); none without a template.</summary>
+    protected GameObject DropPiece(string branchName) =>
+        DroppedPieces.Take(FrankensteinCfg.inst?.FetchBranchPartPrefab(branchName), _objRoot.transform.position);
 
-    /// <summary>Sizes a piece's box to what it draws.</summary>
-    static void FitBox(BoxCollider box, GameObject obj)
+    /// <summary>The names of the pieces this puppet may lose: the rows it carries, or before its start-up every piece of its parts.</summary>
+    public void CollectPieceNames(List<string> into)
     {
-        var renderers = obj.GetComponentsInChildren<Chimera.Engine.Rendering.MeshRenderer>(true);
-        if (renderers.Length == 0) return;
-        var inv = obj.transform.worldToLocalMatrix;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var r in renderers)
+        if (_listBranchPartIdxs != null)
         {
-            var b = r.bounds;
-            foreach (var corner in new[] { b.min, b.max })
-            {
-                var p = Vector3.Transform(corner, inv);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
+            foreach (var slot in _listBranchPartIdxs)
+                if (slot?.obj != null) into.Add(slot.obj.name);
+            return;
         }
-        box.center = (min + max) / 2;
-        box.size = Vector3.Max(max - min, new Vector3(0.05f));
+        foreach (var obj in _arrInitParts ?? Array.Empty<GameObject>())
+        {
+            var organ = obj != null ? obj.GetComponent<OrganPart>() : null;
+            if (organ == null) continue;
+            foreach (var piece in organ.parts ?? Array.Empty<GameObject>())
+                if (piece != null) into.Add(piece.name);
+        }
     }
 
     protected override void OnDestroy()

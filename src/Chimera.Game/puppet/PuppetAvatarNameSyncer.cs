@@ -31,7 +31,7 @@ public class PuppetAvatarNameSyncer : Component
     /// <summary>An entry, with no part bones yet, for every bone under the lead that is active in the hierarchy (the lead's root included).</summary>
     public void ResetCache()
     {
-        _lstCacheId ??= new List<int>();
+        _lstCacheId ??= new List<int>(32);
         _lstCacheId.Clear();
         _dictSyncFatCache ??= new Dictionary<string, PuppetJointPairs>(StringComparer.Ordinal);
         _dictSyncFatCache.Clear();
@@ -58,7 +58,7 @@ public class PuppetAvatarNameSyncer : Component
     public void Add2Sync(GameObject part)
     {
         if (part == null) return;
-        _lstCacheId ??= new List<int>();
+        _lstCacheId ??= new List<int>(32);
         int id = part.GetInstanceID();
         if (_lstCacheId.Contains(id)) return;
         if (_dictSyncFatCache == null) ResetCache();

@@ -120,7 +120,7 @@ public class PuppetFrankCombiner : DynamicPuppetCombiner, IFrankCombiner
         var copy = DropPiece(branchName);
         if (copy == null) return;
         copy.GetComponent<Chimera.Engine.Physics.PhysicsBody>()?.AddForce(MathEx.Forward * 20f, Chimera.Engine.Physics.PushMode.Impulse);
-        Destroy(copy, DroppedPieceLife);
+        DroppedPieces.ParkAfter(copy, DroppedPieceLife);
     }
 
     /// <summary>Hides the piece on this puppet's organ part; false when the part was never made, is hidden, or shows no such piece.</summary>

@@ -7,5 +7,5 @@ public class PuppetJointPairs
 {
     public string name;
     public Transform tlLead;
-    public List<Transform> lstPuppets = new();
+    public List<Transform> lstPuppets = new(8);
 }

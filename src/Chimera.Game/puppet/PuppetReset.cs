@@ -16,6 +16,7 @@ public static class PuppetReset
         QelVermoUtils.ResetForTests();
         OrganPart.ResetForTests();
         LevelHpTable.ClearCache();
+        DroppedPieces.Reset();
         SpriteLoader.ResetForTests();
         AttackManager.ResetForTests();
         UI.Game.UIFrankWrapper.prefShowPart = null;

@@ -36,6 +36,11 @@ public class FrankensteinManager : Component
     Vector3 _beginPos;
     Transform _tlPlayerCache;
     bool _isStart;
+    bool _prepareRun;
+    static readonly Dictionary<GameObject, bool> DoorParts = new();
+    static readonly List<Chimera.Game.Puppet.DynamicPuppetCombiner> Puppets = new();
+    static readonly List<string> PieceNames = new();
+    static readonly Dictionary<GameObject, int> PieceCounts = new();
     int _templateIndex = -1;
     Action<object> _onFrankEnd;
 
@@ -100,6 +105,68 @@ public class FrankensteinManager : Component
         WindowManager.Open(WindowId.MAIN);
         AdLabor.LoadAd(SkinVideo);
         _isStart = false;
+        _prepareRun = true;
+    }
+
+    /// <summary>
+    /// After the level's first start-up: every runner's puppet makes the parts its doors give ahead (hidden), and every
+    /// puppet and branch piece has its meshes merged, so a door pass, a lost piece or the battle switches things on
+    /// instead of building them in the middle of the run.
+    /// </summary>
+    void PrepareRun()
+    {
+        var cfg = Chimera.Game.Puppet.FrankensteinCfg.inst;
+        if (cfg == null) return;
+        // the whole parts doors give (a part whose pieces a door gives is made as the piece door makes it, when met)
+        DoorParts.Clear();
+        var doors = FrankensteinPartDoor.allDoors;
+        for (int i = 0; i < doors.Count; i++)
+        {
+            var door = doors[i] != null ? doors[i].GetComponent<FrankensteinPartDoor>() : null;
+            if (door == null || door.buffData == null || door.isDamageDoor) continue;
+            var template = cfg.FetchPartPrefab(door.buffData.namePartArea);
+            if (template == null) continue;
+            bool whole = string.IsNullOrEmpty(door.buffData.branchName);
+            DoorParts[template] = whole && (!DoorParts.TryGetValue(template, out bool before) || before);
+        }
+        Puppets.Clear();
+        if (_objLv != null) Puppets.AddRange(_objLv.GetComponentsInChildren<Chimera.Game.Puppet.DynamicPuppetCombiner>(true));
+        if (_objPlayers != null) Puppets.AddRange(_objPlayers.GetComponentsInChildren<Chimera.Game.Puppet.DynamicPuppetCombiner>(true));
+        for (int i = 0; i < Puppets.Count; i++) Puppets[i].PrepareMeshes();
+        for (int i = 0; i < _arrFranks.Length; i++)
+        {
+            var puppet = _arrFranks[i] != null ? _arrFranks[i].GetComponentInChildren<Chimera.Game.Puppet.DynamicPuppetCombiner>(true) : null;
+            if (puppet == null) continue;
+            foreach (var kv in DoorParts)
+                if (kv.Value) puppet.PreparePart(kv.Key);
+        }
+        var branches = cfg.allBranchParts;
+        for (int i = 0; i < branches.Count; i++) Chimera.Game.Puppet.PartMeshes.Prepare(branches[i]);
+        // a falling copy waits for every piece a puppet may lose: the ones it carries and the ones doors give
+        PieceNames.Clear();
+        for (int i = 0; i < Puppets.Count; i++)
+        {
+            Puppets[i].CollectPieceNames(PieceNames);
+            if (!Puppets[i].GetComponentInParent<Frankenstein>()) continue;
+            for (int d = 0; d < doors.Count; d++)
+            {
+                var door = doors[d] != null ? doors[d].GetComponent<FrankensteinPartDoor>() : null;
+                if (door?.buffData != null && !door.isDamageDoor && !string.IsNullOrEmpty(door.buffData.branchName)) PieceNames.Add(door.buffData.branchName);
+            }
+        }
+        PieceCounts.Clear();
+        for (int i = 0; i < PieceNames.Count; i++)
+        {
+            var template = cfg.FetchBranchPartPrefab(PieceNames[i]);
+            if (template != null) PieceCounts[template] = PieceCounts.GetValueOrDefault(template) + 1;
+        }
+        foreach (var kv in PieceCounts) Chimera.Game.Puppet.DroppedPieces.Prewarm(kv.Key, kv.Value);
+        PieceNames.Clear();
+        PieceCounts.Clear();
+        DoorParts.Clear();
+        if (_objLv != null)
+            foreach (var ring in _objLv.GetComponentsInChildren<NeckRingTrigger>(true)) ring.PrewarmRides(_arrFranks.Length);
+        Puppets.Clear();
     }
 
     /// <summary>
@@ -156,6 +223,11 @@ public class FrankensteinManager : Component
 
     protected override void Update()
     {
+        if (_prepareRun)
+        {
+            _prepareRun = false;
+            PrepareRun();
+        }
         if (_tlPlayerCache == null || _distence <= 0) return;
         var info = UIGameInfoCom.inst;
         if (info == null) return;

@@ -19,6 +19,82 @@ public class NeckRingTrigger : ZoomBuffTrigger
     [SerializeField] VirtualCamera _changeCamera;
     [SerializeField] VirtualCamera _mainCamera;
 
+    // rides that ended, kept for the next runner: the ride's root (with the ring's copy under it) and its pivot
+    readonly Stack<(GameObject root, GameObject pivot)> _parkedRides = new();
+
+    /// <summary>Makes <paramref name="count"/> rides ahead (one per runner), so a ride builds nothing.</summary>
+    public void PrewarmRides(int count)
+    {
+        while (_parkedRides.Count < count)
+        {
+            var (root, pivot) = MakeRide(Vector3.Zero);
+            ParkRide(root, pivot);
+        }
+    }
+
+    (GameObject root, GameObject pivot) TakeRide(Transform tlTarget)
+    {
+        var hang = tlTarget.position + new Vector3(0, 1.1f, 0);
+        while (_parkedRides.Count > 0)
+        {
+            var (root, pivot) = _parkedRides.Pop();
+            if (!root || !pivot) continue;
+            var t = root.transform;
+            t.localRotation = Quaternion.Identity;
+            t.localScale = Vector3.One;
+            t.position = _ring != null ? _ring.transform.position : hang;
+            var p = pivot.transform;
+            p.SetParent(null, false);
+            p.localRotation = Quaternion.Identity;
+            p.localScale = Vector3.One;
+            root.SetActive(true);
+            pivot.SetActive(true);
+            var swing = root.GetComponent<RingSwing>();
+            if (swing != null) swing.enabled = false;
+            return (root, pivot);
+        }
+        return MakeRide(hang);
+    }
+
+    (GameObject root, GameObject pivot) MakeRide(Vector3 hang)
+    {
+        var root = new GameObject("RingRide");
+        var pivot = new GameObject("RingPivot");
+        if (_ring != null)
+        {
+            var copy = Instantiate(_ring, _ring.transform.position, _ring.transform.rotation);
+            copy.SetActive(true);
+            root.transform.position = copy.transform.position;
+            copy.transform.SetParent(root.transform, true);
+        }
+        else root.transform.position = hang;
+        return (root, pivot);
+    }
+
+    void ParkRide(GameObject root, GameObject pivot)
+    {
+        if (IsDestroyed)
+        {
+            Destroy(root);
+            Destroy(pivot);
+            return;
+        }
+        pivot.transform.SetParent(root.transform, false);
+        root.SetActive(false);
+        _parkedRides.Push((root, pivot));
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        while (_parkedRides.Count > 0)
+        {
+            var (root, pivot) = _parkedRides.Pop();
+            if (root) Destroy(root);
+            if (pivot) Destroy(pivot);
+        }
+    }
+
     public override void FixPos(Transform tlTarget, float sizeFactor)
     {
         if (_tlFixedPoint != null) tlTarget.position = _tlFixedPoint.position;
@@ -31,16 +107,7 @@ public class NeckRingTrigger : ZoomBuffTrigger
             mover.forwardSpeed = 0;
             mover.isSailing = false;
         }
-        var root = new GameObject("RingRide");
-        var pivot = new GameObject("RingPivot");
-        if (_ring != null)
-        {
-            var copy = Instantiate(_ring, _ring.transform.position, _ring.transform.rotation);
-            copy.SetActive(true);
-            root.transform.position = copy.transform.position;
-            copy.transform.SetParent(root.transform, true);
-        }
-        else root.transform.position = tlTarget.position + new Vector3(0, 1.1f, 0);
+        var (root, pivot) = TakeRide(tlTarget);
         pivot.transform.position = tlTarget.position + new Vector3(0, 1.1f, 0);
         var parent = tlTarget.parent;
         tlTarget.SetParent(pivot.transform, true);
@@ -56,7 +123,8 @@ public class NeckRingTrigger : ZoomBuffTrigger
                 _mainCamera = vcam.presentCamera;
                 vcam.CameraCut(_changeCamera, _mainCamera?.follow, root.transform, -1);
             }
-            var swing = root.AddComponent<RingSwing>();
+            var swing = root.GetComponent<RingSwing>() ?? root.AddComponent<RingSwing>();
+            swing.enabled = true;
             swing.deltaCft = _deltaXCft;
             swing.SetLimitAndCft(_minEulerAngles, _maxEulerAngles, _swingCft);
             mover?.ResetFollowPosition();
@@ -84,7 +152,7 @@ public class NeckRingTrigger : ZoomBuffTrigger
                     tlTarget.eulerAngles = new Vector3(0, a.Y, 0);
                 }
                 if (isPlayer && vcam != null && _mainCamera != null) vcam.CameraCut(_mainCamera, null, null, -1);
-                Destroy(root);
+                ParkRide(root, pivot);
             });
     }
 }

@@ -16,6 +16,8 @@ public class PathVoyager : Component
     public PathCameraFollow follow;
     public float offsetY;
     public RouteInfo curRouteInfo;
+    // The record SetPosition let go, reused by the next lookup (a ring ride sets the position every frame).
+    RouteInfo _spareInfo;
     public float forwardSpeed = 0.1f;
     [SerializeField] float _camfollow = 1f;
     [SerializeField] float _forwardSpeedCft = 4f;
@@ -50,7 +52,7 @@ public class PathVoyager : Component
         if (clear || isJump)
         {
             _distanceFromBegin += forwardSpeed * _forwardSpeedCft * Time.deltaTime;
-            route.GetRouteInfo(_distanceFromBegin, ref curRouteInfo);
+            LookUp();
         }
         if (curRouteInfo == null) return;
         if (isSailing)
@@ -104,6 +106,13 @@ public class PathVoyager : Component
     public void SetPosition(Vector3 position, PathRoute pathRoute)
     {
         if (pathRoute != null) route = pathRoute;
+        if (curRouteInfo != null)
+        {
+            _spareInfo = curRouteInfo;
+            _spareInfo.prevIdx = _spareInfo.nextIdx = 0;
+            _spareInfo.ratioBetweenIdx = 0;
+            _spareInfo.position = _spareInfo.facing = Vector3.Zero;
+        }
         curRouteInfo = null;
         _distanceFromBegin = route != null ? route.GetClosestDistanceAlongPath(position) : 0;
     }
@@ -111,8 +120,19 @@ public class PathVoyager : Component
     public void ResetFollowPosition()
     {
         if (follow == null || route == null) return;
-        route.GetRouteInfo(_distanceFromBegin, ref curRouteInfo);
+        LookUp();
         follow.transform.position = curRouteInfo.position;
+    }
+
+    // The route point at the distance travelled; after SetPosition the walk starts again from the route's start.
+    void LookUp()
+    {
+        if (curRouteInfo == null && _spareInfo != null)
+        {
+            curRouteInfo = _spareInfo;
+            _spareInfo = null;
+        }
+        route.GetRouteInfo(_distanceFromBegin, ref curRouteInfo);
     }
 
     public void AlignPathPoint() => transform.eulerAngles = GetCurRouteInfoEnlerAngles();

@@ -14,6 +14,7 @@ public sealed class FlushCadenceTests : IDisposable
     int OnDiskPrefsInt(string key)
     {
         // A second look at the file, as the next start of the game would see it.
+        _dir.WaitForWrites();
         string text = File.ReadAllText(_dir.PathOf(Preferences.FileName));
         int at = text.IndexOf($"\"{key}\":", StringComparison.Ordinal);
         if (at < 0) return -1;
@@ -97,6 +98,7 @@ public sealed class FlushCadenceTests : IDisposable
         SaveFile.Save("a", 1);
         SaveFile.Save("a", 1, "CheatArechive");
         Assert.True(SaveFile.FlushIfDue(1.0));
+        _dir.WaitForWrites();
         Assert.True(File.Exists(_dir.PathOf("save.json")));
         Assert.True(File.Exists(_dir.PathOf("CheatArechive.json")));
 

@@ -28,6 +28,9 @@ public sealed class StorageTestDir : IDisposable
 
     public string PathOf(string name) => Path.Combine(Dir, name);
 
+    /// <summary>Waits for the writes handed to the storage writer, so that the disk can be looked at.</summary>
+    public void WaitForWrites() => StorageWriter.WaitIdle();
+
     /// <summary>Forgets everything in memory, as a restart of the game would.</summary>
     public void Restart()
     {
@@ -43,6 +46,7 @@ public sealed class StorageTestDir : IDisposable
         AtomicFile.ReadFault = null;
         AtomicFile.MoveAsideFault = null;
         AtomicFile.FolderFlushed = null;
+        AtomicFile.WriteStarting = null;
         _log.Dispose();
         DataLocation.Reset();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }

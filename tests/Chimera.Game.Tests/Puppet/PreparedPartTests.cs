@@ -1,0 +1,87 @@
+using System.Numerics;
+using Chimera.Engine;
+using Chimera.Engine.Rendering;
+using Chimera.Game.GameState;
+using Chimera.Game.Puppet;
+using Xunit;
+
+namespace Chimera.Game.Tests.Puppet;
+
+/// <summary>Parts made ahead of a run (hidden until a door gives them) against parts made when the door is passed.</summary>
+[Collection(PuppetCollection.Name)]
+public sealed class PreparedPartTests : IDisposable
+{
+    readonly PuppetWorld _world = new();
+    public void Dispose() => _world.Dispose();
+
+    static string Look(PuppetFrankCombiner p)
+    {
+        var shown = p.attached.Where(a => a != null && a.gameObject.activeInHierarchy).Select(a => a.name + (a.isCombined ? "+" : "")).OrderBy(n => n);
+        var meshes = p.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.activeInHierarchy)
+            .Select(r => r.gameObject.name + ":" + r.sharedMaterial?.color + ":" + r.sharedMaterial?.mainTexture?.name).OrderBy(n => n);
+        return $"{string.Join(",", shown)} | hp {p.hp} | lead {p.syncerCurrent?.name} | skin x{p.speedMulti} | {string.Join(";", meshes)}";
+    }
+
+    [Theory]
+    [InlineData(MergePartName.Cheetah_Legs)] // a part that switches the lead skeleton
+    [InlineData(MergePartName.Eagle_Wings)]
+    [InlineData(MergePartName.Giraffe_Head)] // wears the hat
+    public void A_part_made_ahead_stays_out_of_the_puppet_until_given_and_then_looks_as_one_made_at_the_door(MergePartName name)
+    {
+        var fresh = _world.Puppet();
+        var ahead = _world.Puppet();
+        var template = _world.cfg.FetchPartPrefab(name);
+        ahead.PreparePart(template);
+        ahead.PreparePart(template); // once only
+        _world.Frames(3);
+        Assert.Equal(Look(fresh), Look(ahead));
+        Assert.False(ahead.HasBestMatch(new[] { name }));
+        Assert.False(ahead.partObjects[template].activeSelf);
+
+        fresh.AddPart(name);
+        ahead.AddPart(name);
+        _world.Frames(60);
+        Assert.Equal(Look(fresh), Look(ahead));
+        Assert.True(ahead.HasBestMatch(new[] { name }));
+        Assert.Equal(1, ahead.GetComponentsInChildren<PartBase>(true).Count(p => p.name == PartNames.Of(name)));
+        Assert.Empty(_world.Problems);
+    }
+
+    [Fact]
+    public void A_lost_piece_falls_as_a_copy_that_is_parked_after_its_time_and_handed_out_again_as_it_was_made()
+    {
+        var p = _world.Puppet();
+        var piece = p.branchTable.First(s => s != null).obj.name;
+        var organ = p.partObjects.First(kv => kv.Value.GetComponent<OrganPart>()?.parts.Any(x => x.name == piece) == true).Key;
+        var organName = new[] { MergePartName.Organ_Arms, MergePartName.Organ_Body, MergePartName.Organ_Head, MergePartName.Organ_Legs }
+            .First(o => _world.cfg.FetchPartPrefab(o) == organ);
+        var template = _world.cfg.FetchBranchPartPrefab(piece);
+
+        (GameObject copy, Vector3 velocity) Lose(Vector3 at)
+        {
+            p.transform.position = at;
+            p.LosePart(organName, piece, false);
+            var copy = EngineObject.FindObjectsOfType<DroppedPiece>().Single(d => d.template == template).gameObject;
+            _world.Frame();
+            return (copy, copy.GetComponent<Chimera.Engine.Physics.PhysicsBody>().velocity);
+        }
+
+        var (first, v1) = Lose(new Vector3(0, 0, 0));
+        Assert.Equal("Branch", Chimera.Engine.Physics.Layers.LayerToName(first.transform.GetChild(0).gameObject.layer));
+        first.transform.localScale = new Vector3(3); // moved and spun by the road: none of it stays
+        first.transform.rotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0);
+        _world.Frames((int)(DynamicPuppetCombiner.DroppedPieceLife * 60) + 5);
+        Assert.False(first.activeSelf);
+        Assert.Equal(1, DroppedPieces.ParkedCount(template));
+
+        p.ShowPart(organName, piece);
+        var (second, v2) = Lose(new Vector3(5, 0, 0));
+        Assert.Same(first, second);
+        Assert.Equal(v1, v2); // the same push from rest
+        Assert.Equal(template.transform.localScale, second.transform.localScale);
+        Assert.Equal(Quaternion.Identity, second.transform.rotation);
+        Assert.Equal(5f, second.transform.position.X, 3);
+        Assert.Single(second.GetComponents<Chimera.Engine.Physics.PhysicsBody>());
+        Assert.Empty(_world.Problems);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Chimera.Engine;
+using Chimera.Game.GameState;
+using Chimera.Game.Puppet;
+using Chimera.Game.Runner;
+using Chimera.Game.Tests.GameState;
+using Xunit;
+
+namespace Chimera.Game.Tests.Runner;
+
+/// <summary>The runner's per-frame paths that used to allocate: a ring ride places the runner on the route every frame.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class RaceAllocationTests : IDisposable
+{
+    readonly RaceRig _rig = new();
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void A_ring_ride_places_the_runner_every_frame_without_allocating_and_lands_where_a_fresh_mover_would()
+    {
+        // a route of three segments: a lookup that kept a later segment would land past the point
+        var route = RaceRig.Route(Vector3.Zero, 0, 10, 20, 30);
+        var frank = _rig.Runner("Player", QelTags.PLAYER, route);
+        var follow = new GameObject("Follow").AddComponent<PathCameraFollow>();
+        _rig.Frames(2);
+        var mover = frank.pathMover;
+        mover.follow = follow;
+
+        void Ride(float z)
+        {
+            mover.SetPosition(new Vector3(0, 0, z), null);
+            mover.ResetFollowPosition();
+        }
+        for (int i = 0; i < 20; i++) Ride(25 - i); // warm: the record is made once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Ride(28 - i % 25);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // far along, then back near the start: the lookup walks from the route's start again
+        Ride(27);
+        Ride(4);
+        Assert.Equal(4f, follow.transform.position.Z, 3);
+        Assert.Equal((0, 1), (mover.curRouteInfo.prevIdx, mover.curRouteInfo.nextIdx));
+        // right after a placing, before a lookup, there is no route point (no facing), as before
+        mover.SetPosition(new Vector3(0, 0, 12), null);
+        Assert.Null(mover.curRouteInfo);
+        Assert.Equal(Vector3.Zero, mover.GetCurRouteInfoEnlerAngles());
+        mover.ResetFollowPosition();
+        Assert.Equal((1, 2), (mover.curRouteInfo.prevIdx, mover.curRouteInfo.nextIdx));
+        Assert.Equal(12f, follow.transform.position.Z, 3);
+    }
+
+    [Fact]
+    public void A_ring_ride_reused_by_the_next_runner_carries_it_like_the_first_and_leaves_nothing_behind()
+    {
+        var route = RaceRig.Route(Vector3.Zero, 0, 100);
+        var player = _rig.Runner("Player", QelTags.PLAYER, route);
+        var rival = _rig.Runner("Rival", QelTags.AI, route, ai: true);
+        _rig.Frames(2);
+        var ring = new GameObject("Ring");
+        ring.transform.position = new Vector3(0, 3, 10);
+        ring.transform.localScale = new Vector3(2);
+        var terminal = new GameObject("Terminal");
+        terminal.transform.position = new Vector3(0, 3, 30);
+        var trigger = new GameObject("RingTrigger").AddComponent<NeckRingTrigger>();
+        trigger.buffZoom = _rig.Run;
+        RaceRig.Set(trigger, "_ring", ring);
+        RaceRig.Set(trigger, "_ringTerminal", terminal.transform);
+        RaceRig.Set(trigger, "_ringTween", new TweenParameter { duration = 0.5f, ease = Chimera.Engine.Tweens.Ease.Linear });
+        trigger.PrewarmRides(1);
+        int objects = EngineObject.FindObjectsOfType<Transform>(true).Count;
+
+        // the player rides first (its ride swings), then the rival takes the same ride
+        foreach (var runner in new[] { player, rival })
+        {
+            var home = runner.transform.parent;
+            runner.transform.position = new Vector3(0, 0, 10);
+            runner.pathMover.forwardSpeed = 0; // stays where the ride leaves it
+            trigger.FixPos(runner.transform, 1);
+            var ride = runner.transform.parent.parent;
+            Assert.Equal("RingRide", ride.name);
+            Assert.Equal(runner.isPlayer, ride.GetComponent<RingSwing>()?.enabled ?? false);
+            Assert.Equal(new Vector3(0, 3, 10), ride.position);
+            Assert.Equal(Vector3.One, ride.localScale);
+            Assert.Single(Enumerable.Range(0, ride.childCount), i => ride.GetChild(i).name.StartsWith("Ring") && ride.GetChild(i).name != "RingPivot");
+            _rig.Frames(40);
+            Assert.Same(home, runner.transform.parent);
+            Assert.Equal(30f, runner.transform.position.Z, 2);
+            Assert.True(runner.pathMover.isSailing);
+            Assert.False(ride.gameObject.activeSelf);
+            Assert.Equal(objects, EngineObject.FindObjectsOfType<Transform>(true).Count);
+        }
+    }
+
+    [Fact]
+    public void A_second_jump_replays_the_first_one_frame_for_frame_without_allocating()
+    {
+        var route = RaceRig.Route(Vector3.Zero, 0, 200);
+        var frank = _rig.Runner("Player", QelTags.PLAYER, route);
+        var trigger = new GameObject("Jump").AddComponent<JumpTrigger>();
+        _rig.Frames(2);
+        var mover = frank.pathMover;
+        mover.forwardSpeed = 0; // stays where it is
+        var collider = frank.GetComponent<Chimera.Engine.Physics.Collider>();
+
+        // each jump as the heights it passes through, from take-off to landing, and what its frames allocated
+        (List<float> heights, long bytes) Frames()
+        {
+            Assert.True(mover.isJump);
+            var heights = new List<float>(200);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200 && mover.isJump; i++)
+            {
+                heights.Add(mover.offsetY);
+                Assert.False(collider.enabled);
+                _rig.Frame();
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(mover.isJump);
+            Assert.True(mover.isSailing);
+            Assert.True(collider.enabled);
+            Assert.Equal(0f, mover.offsetY);
+            return (heights, bytes);
+        }
+
+        RaceRig.Invoke(trigger, "OnOverlapEnter", collider);
+        var (first, _) = Frames();
+        RaceRig.Invoke(trigger, "OnOverlapEnter", collider);
+        var (second, bytes) = Frames();
+        Assert.Equal(1.5f, first.Max(), 3); // the trigger's height, then down in 0.5 s
+        Assert.InRange(first.Count, 88, 94); // 1 s up and 0.5 s down at 60 frames a second
+        Assert.Equal(first, second);
+        Assert.Equal(0, bytes);
+
+        // the take-off itself, as a trigger starts it
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        RunnerJump.Of(mover).Jump(collider, null, 1.5f, 1f, null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Equal(first, Frames().heights);
+    }
+}
