@@ -65,6 +65,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Quads of particles, sprites and lines batched in the 3D pass last frame.</summary>
     public int sceneBatchedQuads => _scene?.batchedQuads ?? 0;
 
+    /// <summary>What the last frame drew and how long each stage took (see <see cref="DrawTrace"/>); null before the window opens.</summary>
+    public DrawTrace? trace => _scene?.trace;
+
     /// <summary>Vertices of the meshes drawn last frame.</summary>
     public int sceneMeshVertices => _scene?.meshVertices ?? 0;
 
@@ -115,7 +118,7 @@ public sealed class RaylibBackend : IBackend
         _shaders = new ShaderLibrary();
         _scene = new SceneRenderer(_gpuTextures, _shaders);
         _text = new TextPainter(_fonts);
-        _painter = new RaylibPainter(_text, _gpuTextures);
+        _painter = new RaylibPainter(_text, _gpuTextures, _scene.trace);
         Graphics.hasExecutor = true; // blits and reads queued by the game run when the frame is drawn
         Graphics.executeNow = _scene.RunGraphicsNow; // or at once, when the game asks for their result
         UpdateView();
@@ -185,12 +188,14 @@ public sealed class RaylibBackend : IBackend
         if (_scene == null || _painter == null) return; // not open
         UpdateView();
         RL.BeginDrawing();
+        _scene.trace.BeginFrame();
         _scene.RenderOffscreen();
         RL.ClearBackground(LetterboxColor);
         _scene.RenderView(_box, _windowWidth, _windowHeight, LetterboxColor);
         _painter.Begin(_box);
         try { Stage.inst.Draw(_painter); }
         finally { _painter.End(); }
+        _scene.trace.uiMs += _scene.trace.Lap();
     }
 
     public unsafe bool SaveScreenshot(string path)
@@ -237,6 +242,7 @@ public sealed class RaylibBackend : IBackend
         _input.ClearFrameEvents();
         _pump.BeforePoll();
         RL.EndDrawing();
+        if (_scene != null) _scene.trace.presentMs += _scene.trace.Lap();
         _pump.Harvest();
         double done = RL.GetTime();
         _input.lastFrameWork = (float)(done - _frameStart);

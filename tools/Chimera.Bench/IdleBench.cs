@@ -55,9 +55,12 @@ public static class IdleBench
         IdleHudBench.Install(() => frame >= Warmup);
         Open(map);
         using var sampler = args.Contains("--alloc") ? new AllocSampler() : null;
+        var probe = args.Contains("--alloc-by-component") ? new AllocProbe() : null;
         for (int i = 0; i < Warmup + Measured; i++)
         {
             if (sampler != null) sampler.On = i >= Warmup;
+            if (probe != null && i == Warmup) probe.SplitTimeOuts();
+            if (probe != null) probe.On = i >= Warmup;
             frame = i;
             timing.Begin(i >= Warmup);
             FrameLoop.Frame(backend);
@@ -68,6 +71,11 @@ public static class IdleBench
             sampler.On = false;
             foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {kv.Value,5} samples of 100 KB: {kv.Key}");
             Console.WriteLine($"  main thread: {sampler.ByType.Values.Sum()} samples; other threads: {sampler.Elsewhere}");
+        }
+        if (probe != null)
+        {
+            probe.On = false;
+            probe.Print(Measured);
         }
         Console.WriteLine($"idle map={map} logic_ms={timing.Mean:F3} p99_ms={timing.P99:F3} bytes_per_frame={timing.BytesPerFrame:F0} ui_ms={IdleHudBench.MeanMs:F3}   (headless, {Measured} frames after {Warmup}; " +
                           $"{timing.AllocatingShare:P1} of frames allocate, the median frame {timing.MedianBytes} B; {Summary()})");

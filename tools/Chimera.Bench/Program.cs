@@ -15,7 +15,9 @@
 // full and the stand-in carrier playing: headless the logic's mean and p99 per frame and bytes per frame, with
 // --draw the same in a window at 540x960 (the p99 of whole frames).
 // With --screens the runner's screens over the race scene (the hat wardrobe, the part settlement with its confetti,
-// the DNA settlement with its particles): headless, and with --draw in a window at 540x960.
+// the DNA settlement with its particles): headless, and with --draw in a window at 540x960, with what a frame drew
+// (3D passes into textures and into the view, mesh draws, particles, UI primitives); --trace adds each
+// stage's time, --sync makes each stage wait for the GL so the rasteriser's work counts in its own stage.
 // With --puppets five runner puppets (every organ piece, a hat, skins) run on the runner scene, one of them
 // swapping its fin and shell so a part is always dissolving in: headless the logic's mean and p99 and bytes per frame, with --draw
 // the same in a window at 540x960 (the p99 of whole frames).

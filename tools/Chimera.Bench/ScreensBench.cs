@@ -18,7 +18,9 @@ namespace Chimera.Bench;
 /// <c>screen=ID logic_ms=mean p99_ms=p99 bytes_per_frame=b standing_bytes_per_frame=s</c>: headless the frame
 /// loop's own cost; with --draw (a window at 540x960) p99_ms is over whole frames, drawing and presenting included.
 /// bytes_per_frame counts every measured frame (a burst or an effect started again makes its copies and its particle
-/// buffers); standing_bytes_per_frame only the frames in which none of those plays.
+/// buffers); standing_bytes_per_frame only the frames in which none of those plays. With --draw it also prints what a
+/// frame drew (3D passes, mesh draws, particles, UI primitives); --trace adds the time of each stage (render textures,
+/// game view, UI, present) and --sync makes each stage wait for the GL, so the rasteriser's time is in its stage.
 /// </summary>
 public static class ScreensBench
 {
@@ -29,6 +31,8 @@ public static class ScreensBench
     {
         bool draw = args.Contains("--draw");
         _alloc = args.Contains("--alloc");
+        _trace = args.Contains("--trace");
+        _sync = args.Contains("--sync");
         Log.ConsoleLevel = LogLevel.Warning;
         int at = Array.IndexOf(args, "--screens");
         // one screen by name, or MAIN for the race scene's HUD alone (the baseline)
@@ -88,16 +92,52 @@ public static class ScreensBench
         Application.targetFrameRate = 100000;
         var timing = new Timing();
         bool restarted = false;
-        var backend = new TimedWindow(new RaylibBackend(BundledFonts.Load()), Warmup, Measured)
+        var window = new RaylibBackend(BundledFonts.Load());
+        var trace = new TraceSum();
+        var backend = new TimedWindow(window, Warmup, Measured)
         {
             // the effects start on their beat before the frame's input is read
-            beginning = w => { timing.Begin(w.Measuring); restarted = Keep(_open, w.frame); },
-            ended = w => { timing.Logic(w.lastLogicMs); timing.End(restarted); },
+            beginning = w =>
+            {
+                if (w.frame == 0 && window.trace != null) { window.trace.on = _trace; window.trace.sync = _sync; }
+                timing.Begin(w.Measuring);
+                restarted = Keep(_open, w.frame);
+            },
+            ended = w =>
+            {
+                timing.Logic(w.lastLogicMs);
+                timing.End(restarted);
+                if (w.Measuring && window.trace != null) trace.Add(window.trace);
+            },
         };
         int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(id));
         if (exit != 0) return exit;
         Print(id, timing, $"window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, mean frame {timing.Mean:F2} ms");
+        Console.WriteLine($"  per frame: {trace}" + (_trace ? (_sync ? " (stages timed to the GL's finish)" : " (stages timed as submitted)") : ""));
         return 0;
+    }
+
+    /// <summary>The draw trace's counts and stage times, summed over the measured frames.</summary>
+    sealed class TraceSum
+    {
+        int _frames;
+        long _offscreen, _view, _meshes, _calls, _particles, _prims, _texChanges;
+        double _offMs, _viewMs, _uiMs, _presentMs;
+
+        public void Add(Chimera.Backend.Raylib.Rendering.DrawTrace t)
+        {
+            _frames++;
+            _offscreen += t.offscreenPasses; _view += t.viewPasses; _meshes += t.meshDraws; _calls += t.drawCalls;
+            _particles += t.particles; _prims += t.uiPrims; _texChanges += t.uiTextureChanges;
+            _offMs += t.offscreenMs; _viewMs += t.viewMs; _uiMs += t.uiMs; _presentMs += t.presentMs;
+        }
+
+        double Per(double v) => _frames == 0 ? 0 : v / _frames;
+
+        public override string ToString() =>
+            $"3D passes {Per(_offscreen + _view):F1} (into textures {Per(_offscreen):F1}, game view {Per(_view):F1}), " +
+            $"mesh draws {Per(_meshes):F0}, 3D draw calls {Per(_calls):F0}, particles {Per(_particles):F0}, UI prims {Per(_prims):F0}, UI texture changes {Per(_texChanges):F0}; " +
+            $"ms: into textures {Per(_offMs):F2}, game view {Per(_viewMs):F2}, UI {Per(_uiMs):F2}, present {Per(_presentMs):F2}";
     }
 
     static void Print(WindowId id, Timing t, string how) =>
@@ -129,7 +169,7 @@ public static class ScreensBench
 
     static WindowId _open;
     static readonly Enum DnaId = WindowId.IDLE_SETTLE;
-    static bool _alloc;
+    static bool _alloc, _trace, _sync;
     static bool _opened;
 
     static void OpenOnce()

@@ -65,6 +65,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public double offscreenMs { get; private set; }
     public GpuTextures textures => _textures;
     public ShaderLibrary shaders => _shaders;
+    /// <summary>Counts and stage times of the frame, when on.</summary>
+    public readonly DrawTrace trace = new();
     public MeshCache meshes => _meshes;
 
     public SceneRenderer(GpuTextures textures, ShaderLibrary shaders)
@@ -105,8 +107,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int w = rt.Texture.Width, h = rt.Texture.Height;
             DrawCamera(cam, new Letterbox(0, 0, w, h), h);
             RL.EndTextureMode();
+            trace.offscreenPasses++;
         }
         offscreenMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        trace.offscreenMs += trace.Lap();
     }
 
     /// <summary>
@@ -129,6 +133,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         _meshes.EndFrame();
         _textures.EndFrame();
+        trace.viewPasses += _cameras.Count;
+        trace.viewMs += trace.Lap();
     }
 
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -293,6 +299,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         program.Apply(mat, _textures, mat.shader == ShaderLibrary.Unlit);
         RL.DrawMesh(entry.mesh, program.material, Matrix4x4.Transpose(world * FlipZ));
         drawCalls++;
+        trace.meshDraws++;
+        trace.drawCalls++;
         meshVertices += entry.mesh.VertexCount;
     }
 
@@ -302,6 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batchPending = false;
         Rlgl.DrawRenderBatchActive();
         drawCalls++;
+        trace.drawCalls++;
     }
 
     TextureRef TextureOf(Engine.Rendering.Material m, TextureRef fallback) =>
@@ -344,6 +353,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         batchedQuads += parts.Length;
+        trace.particles += parts.Length;
         // one emitter is one draw
         _batchPending = true;
         FlushBatch();

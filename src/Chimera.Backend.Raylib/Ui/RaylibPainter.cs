@@ -21,6 +21,8 @@ internal sealed unsafe class RaylibPainter : IUIPainter, IDisposable
     readonly Stack<UIRect> _clips = new();
     readonly List<Vector2> _pts = new(), _pts2 = new(), _uv = new();
     readonly Shader _gray;
+    readonly DrawTrace _trace;
+    uint _lastTexture;
     Matrix3x2 _m = Matrix3x2.Identity;
     Letterbox _view = new(0, 0, int.MaxValue / 2, int.MaxValue / 2);
     bool _pushed;
@@ -39,10 +41,11 @@ void main()
     finalColor = vec4(l, l, l, t.a);
 }";
 
-    public RaylibPainter(TextPainter text, GpuTextures textures)
+    public RaylibPainter(TextPainter text, GpuTextures textures, DrawTrace? trace = null)
     {
         _text = text;
         _textures = textures;
+        _trace = trace ?? new DrawTrace();
         _gray = RL.LoadShaderFromMemory(null, GrayFragment);
     }
 
@@ -53,6 +56,7 @@ void main()
         _clips.Clear();
         _m = Matrix3x2.Identity;
         _pushed = false;
+        _lastTexture = 0;
     }
 
     public void End()
@@ -103,6 +107,7 @@ void main()
     public void FillRect(UIRect rect, UIColor color)
     {
         if (color.a <= 0) return;
+        _trace.uiPrims++;
         Prims.Rect(rect.x, rect.y, rect.width, rect.height, color);
     }
 
@@ -111,6 +116,7 @@ void main()
     public void FillEllipse(UIRect rect, UIColor color)
     {
         if (color.a <= 0 || rect.width <= 0 || rect.height <= 0) return;
+        _trace.uiPrims++;
         _pts.Clear();
         ShapePath.Ellipse(_pts, rect.x, rect.y, rect.width, rect.height, ShapePath.EllipseSegments(MathF.Max(rect.width, rect.height) / 2 * _pixelScale));
         Prims.FillConvex(_pts, color, color, rect.y, rect.yMax);
@@ -119,6 +125,7 @@ void main()
     public void FillGradientRect(UIRect rect, float radius, UIColor top, UIColor bottom)
     {
         if (top.a <= 0 && bottom.a <= 0 || rect.width <= 0 || rect.height <= 0) return;
+        _trace.uiPrims++;
         _pts.Clear();
         ShapePath.RoundRect(_pts, rect.x, rect.y, rect.width, rect.height, radius, ShapePath.CornerSegments(radius * _pixelScale));
         Prims.FillConvex(_pts, top, bottom, rect.y, rect.yMax);
@@ -127,6 +134,7 @@ void main()
     public void StrokeRect(UIRect rect, float lineSize, float radius, UIColor color)
     {
         if (color.a <= 0 || lineSize <= 0 || rect.width <= 0 || rect.height <= 0) return;
+        _trace.uiPrims++;
         float l = MathF.Min(lineSize, MathF.Min(rect.width, rect.height) / 2);
         int seg = ShapePath.CornerSegments(radius * _pixelScale);
         float r = MathF.Min(radius, MathF.Min(rect.width, rect.height) / 2);
@@ -163,6 +171,9 @@ void main()
         ShapePath.Fill(_pts, fill);
         if (_pts.Count < 3) return;
         if (grayed) RL.BeginShaderMode(_gray);
+        _trace.uiPrims++;
+        if (t.Id != _lastTexture) _trace.uiTextureChanges++;
+        _lastTexture = t.Id;
         Rlgl.SetTexture(t.Id);
         var c = Prims.ToRl(tint);
         if (fill.method is FillMethod.None or FillMethod.Horizontal or FillMethod.Vertical)
@@ -189,7 +200,12 @@ void main()
         if (grayed) RL.EndShaderMode();
     }
 
-    public void DrawText(in UITextRun run) => _text.Draw(run, _pixelScale);
+    public void DrawText(in UITextRun run)
+    {
+        _trace.uiPrims++;
+        _lastTexture = 0;
+        _text.Draw(run, _pixelScale);
+    }
 
     /// <summary>Shows what a hosted object renders: a texture (a render texture, say), a camera drawing into one, an object holding such a camera, or a UI texture.</summary>
     public void DrawHostedObject(IUIHostedObject hosted, UIRect dest, float alpha)

@@ -50,6 +50,8 @@ internal static class OverlapHooks
             {
                 var c = Buffer[i];
                 if (!c.isActiveAndEnabled) continue;
+                var probe = PhysicsWorld.overlapBytes;
+                long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try
                 {
                     switch (kind)
@@ -60,6 +62,7 @@ internal static class OverlapHooks
                     }
                 }
                 catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnOverlap{kind} on {c.name}"); }
+                probe?.Invoke(c, other, GC.GetAllocatedBytesForCurrentThread() - before);
             }
         }
         finally { Buffer.RemoveRange(start, Buffer.Count - start); }

@@ -49,6 +49,9 @@ public static class PhysicsWorld
     static bool _stepping;
 
     static readonly Action StepAction = () => Step(Time.fixedDeltaTime);
+
+    /// <summary>A developer probe: told, after every overlap hook, the component, the other collider and the bytes the hook allocated on this thread.</summary>
+    public static Action<Component, Collider, long>? overlapBytes;
     static readonly Action FlushAction = FlushExits;
 
     static PhysicsWorld() => Runtime.AddService(Install);

@@ -14,7 +14,7 @@ public static class GuideLog
     public static void Shown(string kind, int index)
     {
         Write($"guide: {kind} {index} shown");
-        ShotRequests.Request($"guide-{kind}-{index}");
+        if (ShotRequests.listener != null) ShotRequests.Request($"guide-{kind}-{index}");
     }
 
     public static void Done(string kind, int index) => Write($"guide: {kind} {index} done");

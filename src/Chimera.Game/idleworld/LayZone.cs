@@ -83,7 +83,7 @@ public class LayZone : Component
 }
 
 /// <summary>Places objects on points: the first free one, a random free one, or (overflowing) any random one.</summary>
-public class PlaceObjectToPoint : Component
+public class PlaceObjectToPoint : Component, IMotionOwner
 {
     public List<Transform> lstPointTransf = new();
     [SerializeField] internal bool _isRandom;
@@ -109,18 +109,22 @@ public class PlaceObjectToPoint : Component
         t.SetParent(point, true);
         if (anim)
         {
-            Tween rot = t.DOLocalRotate(_eulerAngles, _placeTween.duration).SetEase(_placeTween.ease);
-            Tween move = null;
-            move = t.DOLocalMove(System.Numerics.Vector3.Zero, _placeTween.duration).SetEase(_placeTween.ease).OnUpdate(() =>
-            {
-                if (ReferenceEquals(t.parent, point)) return;
-                move.Kill();
-                rot.Kill();
-                t.position = point.position;
-            });
+            _placing[t] = point;
+            Motions.LocalRotate(t, _eulerAngles, _placeTween.duration, _placeTween.ease, null, 0, MotionGuard.StopWhereItStands);
+            Motions.LocalMove(t, System.Numerics.Vector3.Zero, _placeTween.duration, _placeTween.ease, this, PlaceTag, MotionGuard.StopWhereItStands);
         }
         else t.localPosition = System.Numerics.Vector3.Zero;
         return point;
+    }
+
+    const int PlaceTag = 1;
+    // The point each good flying in set out for (a good taken from it on the way is left at that point's place).
+    [NonSerializedData] readonly Dictionary<Transform, Transform> _placing = new();
+
+    void IMotionOwner.OnMotionEnd(Transform target, int tag, bool completed)
+    {
+        if (tag != PlaceTag || target == null || !_placing.Remove(target, out var point)) return;
+        if (!completed && point != null && !ReferenceEquals(target.parent, point) && target.gameObject.activeInHierarchy) target.position = point.position;
     }
 
     public virtual void RefreshLocation()

@@ -15,7 +15,7 @@ namespace Chimera.Game.IdleWorld;
 /// the player walking in takes every stored coin at once and the pile bursts onto the player. While double coins
 /// run, payments count twice and the pile is made of gold bars.
 /// </summary>
-public class MoneyCollectDesk : Component
+public class MoneyCollectDesk : Component, IMotionOwner
 {
     public const string NoPoolLog = "There is no the type object pool";
 
@@ -43,7 +43,7 @@ public class MoneyCollectDesk : Component
     [NonSerializedData] uint _doubleTimer;
     [NonSerializedData] float _doubleEnd;
     [NonSerializedData] Tween _tipTween;
-    [NonSerializedData] readonly List<(Transform model, Transform slot, Tween tween, bool overflow)> _flying = new();
+    [NonSerializedData] readonly List<(Transform model, Transform slot, bool overflow)> _flying = new();
     Action<object> _onDouble;
 
     public string dataKey => _dataKeyName;
@@ -137,9 +137,8 @@ public class MoneyCollectDesk : Component
             {
                 if (!overflow) t.SetParent(slot, true);
                 t.position = outset.position;
-                var tw = t.DOMove(slot.position, _createParam.duration).SetEase(_createParam.ease);
-                _flying.Add((t, slot, tw, overflow));
-                tw.OnComplete(() => Landed(t));
+                _flying.Add((t, slot, overflow));
+                Motions.WorldMove(t, slot.position, _createParam.duration, _createParam.ease, this, FlyTag);
             }
             else if (overflow) p.Despawn(model);
             else
@@ -157,6 +156,13 @@ public class MoneyCollectDesk : Component
     {
         for (int i = 0; i < _flying.Count; i++) if (!_flying[i].overflow && ReferenceEquals(_flying[i].slot, slot)) return true;
         return false;
+    }
+
+    const int FlyTag = 1;
+
+    void IMotionOwner.OnMotionEnd(Transform target, int tag, bool completed)
+    {
+        if (tag == FlyTag && completed) Landed(target);
     }
 
     void Landed(Transform model)
@@ -178,7 +184,7 @@ public class MoneyCollectDesk : Component
         for (int i = _flying.Count - 1; i >= 0; i--)
         {
             var f = _flying[i];
-            f.tween?.Kill();
+            if (f.model != null) Motions.Kill(f.model);
             _flying.RemoveAt(i);
             if (f.model != null) _lstDrain.Add(f.model);
         }
@@ -221,7 +227,7 @@ public class MoneyCollectDesk : Component
         int coins = moneyCount;
         IdleInfoManager.Inst.SetKnapsack(StuffType.Money, coins);
         moneyCount = 0;
-        Log.Info($"collect: {_dataKeyName} {coins}");
+        if (LogGate.Info) Log.Info($"collect: {_dataKeyName} {coins}");
         UpdateShowTip();
     }
 

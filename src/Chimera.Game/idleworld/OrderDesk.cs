@@ -23,7 +23,7 @@ public class OrderQueuePoint
 /// the order is complete the customer changes (a new body part), leaves by the exit path, and the order is paid.
 /// The desk's order is saved under its id (null once paid).
 /// </summary>
-public class OrderDesk : Component, IDeposit
+public class OrderDesk : Component, IDeposit, IMotionOwner
 {
     public string orderDeskId = SaveKeyDef.OrderDesk_0;
     public OrderView view = new();
@@ -136,6 +136,7 @@ public class OrderDesk : Component, IDeposit
 
     protected override void Update()
     {
+        ReturnHandedIn();
         if (!isLeisure || _taking != null || lstQueuePoint.Count == 0) return;
         var head = lstQueuePoint[0];
         var c = head.customer;
@@ -167,7 +168,7 @@ public class OrderDesk : Component, IDeposit
         if (handleOrder != null && handleOrder.hasItems || !isLeisure || _orderBrain == null) return;
         isLeisure = false;
         handleOrder = _orderBrain.RequstOrder();
-        Log.Debug($"order: {orderDeskId} asks {Describe(handleOrder)}");
+        if (LogGate.Debug) Log.Debug($"order: {orderDeskId} asks {Describe(handleOrder)}");
         animator?.SetTrigger("IsRise");
         view.UpdateDisplay(handleOrder);
         Save();
@@ -192,11 +193,32 @@ public class OrderDesk : Component, IDeposit
         product.SetPickable(false);
         product.SetDepositParent(this);
         DepositOrder(product.type);
-        var t = product.transform;
-        t.DOLocalRotate(_rotParam.value, _rotParam.duration).SetEase(_rotParam.ease).OnComplete(() =>
+        Motions.LocalRotate(product.transform, _rotParam.value, _rotParam.duration, _rotParam.ease, this, HandInTag);
+    }
+
+    const int HandInTag = 1;
+    [NonSerializedData] Action _morphComplete, _dropComplete, _customerComplete;
+
+    [NonSerializedData] readonly List<Transform> _handedIn = new(16);
+
+    // A good handed in turns into the desk and is hidden there when the turn is done; it goes back to its pool once
+    // nothing moves it any more (the hand that gave it may still be finishing its own move).
+    void IMotionOwner.OnMotionEnd(Transform target, int tag, bool completed)
+    {
+        if (tag != HandInTag || !completed || target == null) return;
+        target.gameObject.SetActive(false);
+        _handedIn.Add(target);
+    }
+
+    void ReturnHandedIn()
+    {
+        for (int i = _handedIn.Count - 1; i >= 0; i--)
         {
-            if (t != null) t.gameObject.SetActive(false);
-        });
+            var t = _handedIn[i];
+            if (t != null && Motions.IsMoving(t)) continue;
+            _handedIn.RemoveAt(i);
+            if (t != null && t.GetComponent<Product>() is { } p && ReferenceEquals(p.depositParent, this)) ProductPools.Return(t.gameObject);
+        }
     }
 
     void DepositOrder(ProductType type)
@@ -216,14 +238,14 @@ public class OrderDesk : Component, IDeposit
     public void OrderComplete()
     {
         animator?.SetTrigger("IsMorph");
-        TimeManager.Add(_morphParam.value, MorphComplete, false, this);
+        TimeManager.Add(_morphParam.value, _morphComplete ??= MorphComplete, false, this);
     }
 
     public void MorphComplete()
     {
         _customer?.ChangePart();
         animator?.SetTrigger("IsDrop");
-        TimeManager.Add(1f, DropComplete, false, this);
+        TimeManager.Add(1f, _dropComplete ??= DropComplete, false, this);
     }
 
     public void DropComplete()
@@ -233,7 +255,7 @@ public class OrderDesk : Component, IDeposit
             _customer.SetListPath(_orderBrain.lstExitPoint);
             _customer.OrderComplete();
         }
-        TimeManager.Add(1f, CustomerComplete, false, this);
+        TimeManager.Add(1f, _customerComplete ??= CustomerComplete, false, this);
     }
 
     public void CustomerComplete()
@@ -242,7 +264,7 @@ public class OrderDesk : Component, IDeposit
         if (_orderBrain != null)
         {
             _orderBrain.CompleteOrder(handleOrder, point);
-            Log.Info($"sale: order {orderDeskId} {_orderBrain.lastPaid}");
+            if (LogGate.Info) Log.Info($"sale: order {orderDeskId} {_orderBrain.lastPaid}");
         }
         isLeisure = true;
         handleOrder = null;

@@ -17,6 +17,16 @@ public class OrderView
     /// <summary>The bubble's texts as last shown ("3/5" per item), for logs and tests.</summary>
     public readonly List<string> shown = new();
 
+    // "current/total" for the small counts bubbles and tips show, made once each: they are refilled at every good.
+    const int CachedCounts = 32;
+    static readonly string[] Texts = new string[CachedCounts * CachedCounts];
+
+    public static string Progress(int current, int demand)
+    {
+        if (current is < 0 or >= CachedCounts || demand is < 0 or >= CachedCounts) return $"{current}/{demand}";
+        return Texts[current * CachedCounts + demand] ??= $"{current}/{demand}";
+    }
+
     GList List()
     {
         if (_orderList != null || _failed || _uiPanel == null) return _orderList;
@@ -47,16 +57,21 @@ public class OrderView
         if (_uiPanel != null && _uiPanel.enabled != visible) _uiPanel.enabled = visible;
         if (!visible) return;
         var list = List();
-        list?.RemoveChildrenToPool();
+        // The entries shown stay in place (their icons loaded) and are refilled; only a change of count adds or pools some.
+        int used = 0;
         foreach (var item in order.lstItems)
         {
             if (item == null) continue;
-            string text = $"{item.current}/{item.damand}";
+            string text = Progress(item.current, item.damand);
             shown.Add(text);
             if (list == null) continue;
-            if (list.AddItemFromPool(UIOrderFromItem.URL) is not UIOrderFromItem entry) continue;
+            var entry = used < list.numChildren ? list.GetChildAt(used) as UIOrderFromItem : list.AddItemFromPool(UIOrderFromItem.URL) as UIOrderFromItem;
+            if (entry == null) continue;
+            used++;
             if (entry.loaderIcon != null) entry.loaderIcon.url = item.iconURL;
             if (entry.txtInfo != null) entry.txtInfo.text = text;
         }
+        if (list != null)
+            while (list.numChildren > used) list.RemoveChildToPoolAt(list.numChildren - 1);
     }
 }

@@ -16,7 +16,7 @@ namespace Chimera.Game.IdleWorld;
 /// off for a trip and comes back. Its load is saved under "Truck_Storage"; its trip time and load are upgradable
 /// properties saved under "TruckStage".
 /// </summary>
-public class Truck : Component, IUpgradableInfoSend
+public class Truck : Component, IUpgradableInfoSend, IMotionOwner
 {
     [SerializeField] internal Transform _sellPoint;
     [SerializeField] internal TweenParameter _sellParam = new() { duration = 0.4f };
@@ -122,7 +122,7 @@ public class Truck : Component, IUpgradableInfoSend
     void ShowCount()
     {
         if (_takeCountTips == null) return;
-        string text = $"{_takeCount}/{_maxTakeCount}";
+        string text = OrderView.Progress(_takeCount, _maxTakeCount);
         if (text == _shownText) return;
         _shownText = text;
         _takeCountTips.text = text;
@@ -183,7 +183,23 @@ public class Truck : Component, IUpgradableInfoSend
         var t = product.transform;
         t.SetParent(null, true);
         var to = _sellPoint != null ? _sellPoint.position : transform.position;
-        t.DOMove(to, _sellParam.duration).SetEase(_sellParam.ease).OnComplete(() => OnSellComplete(product, item));
+        (_selling, _sellingItem) = (product, item);
+        Motions.WorldMove(t, to, _sellParam.duration, _sellParam.ease, this, SellTag);
+    }
+
+    const int SellTag = 1;
+    [NonSerializedData] Product _selling;
+    [NonSerializedData] LayItem _sellingItem;
+
+    // The good on its way out is paid when it arrives; one cut off on the way (its object parked or destroyed) is not,
+    // and the next good can go.
+    void IMotionOwner.OnMotionEnd(Transform target, int tag, bool completed)
+    {
+        if (tag != SellTag) return;
+        var (product, item) = (_selling, _sellingItem);
+        (_selling, _sellingItem) = (null, null);
+        if (completed) OnSellComplete(product, item);
+        else _isSell = false;
     }
 
     void OnSellComplete(Product product, LayItem item)
@@ -197,7 +213,7 @@ public class Truck : Component, IUpgradableInfoSend
         ShowCount();
         if (stuff == StuffType.Juice) worth = JuicePrice();
         _collectDesk?.Payment(worth, _sellPoint != null ? _sellPoint : transform);
-        Log.Info($"sale: truck {type} {worth}");
+        if (LogGate.Info) Log.Info($"sale: truck {type} {worth}");
         UpdateKnapsackData();
     }
 

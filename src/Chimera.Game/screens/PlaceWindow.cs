@@ -238,7 +238,7 @@ public class PlaceWindow : WindowExtend
             _shownSecond = -1;
             if (comp.loaderIcon != null) comp.loaderIcon.url = buff.gainSO.iconImg;
             comp.visible = true;
-            ShotRequests.Request("panel-" + comp.name);
+            if (ShotRequests.listener != null) ShotRequests.Request("panel-" + comp.name);
             float duration = MathF.Max(0, buff.duration);
             Show(_total - duration);
             _tween = GTween.To(_total - duration, _total, duration).SetEase(EaseType.Linear).OnUpdate(_onStep).OnComplete(_onEnd);
@@ -284,7 +284,7 @@ public class PlaceWindow : WindowExtend
             _uiPanel.compProperties?.UpdateDisplay(so);
             _uiPanel.tlUpgrade?.Play();
             _isShowPorperty = true;
-            ShotRequests.Request("panel-" + (_uiPanel.compProperties?.name ?? "compProperties"));
+            if (ShotRequests.listener != null) ShotRequests.Request("panel-" + (_uiPanel.compProperties?.name ?? "compProperties"));
         }
         else if (_isShowPorperty)
         {
@@ -308,7 +308,7 @@ public class PlaceWindow : WindowExtend
         }
         else targetY = payload is true ? TipsInY : TipsOutY;
         _isShowTip = targetY == TipsInY;
-        if (_isShowTip) ShotRequests.Request("panel-" + card.name);
+        if (_isShowTip && ShotRequests.listener != null) ShotRequests.Request("panel-" + card.name);
         _tipsTween = card.TweenMoveY(targetY, TipsSeconds).SetEase(EaseType.SineIn).OnComplete(_ => _tipsTween = null);
     }
 
@@ -342,7 +342,7 @@ public class PlaceWindow : WindowExtend
         _sellTipsTween = tip.TweenMoveY(SellTipInY, SellTipSeconds).SetEase(EaseType.Linear).OnComplete(_ => _sellTipsTween = null);
         sellPrice = afterValue;
         Log.Info($"hud: sell tip {tip.txtBefore?.text} -> {tip.txtAfter?.text}");
-        ShotRequests.Request("panel-" + tip.name);
+        if (ShotRequests.listener != null) ShotRequests.Request("panel-" + tip.name);
     }
 
     /// <summary>The boxes 800 genes make at the gene machine <paramref name="back"/> stages back; false when that is unknown.</summary>
@@ -372,7 +372,7 @@ public class PlaceWindow : WindowExtend
                 _costFX.Play(_uiPanel.eftMoney, _uiPanel.posEnd, PayoutFxSeconds, prompt.OnEftPlayEnd);
             else prompt.OnEftPlayEnd();
         };
-        ShotRequests.Request("panel-" + prompt.name);
+        if (ShotRequests.listener != null) ShotRequests.Request("panel-" + prompt.name);
     }
 
     // ---- ad countdown and knapsack badge

@@ -59,7 +59,7 @@ public class PopupWindow : WindowExtend
             _uiPanel.compAdIncentive.visible = true;
             _uiPanel.compAdIncentive.UpdateDisplay(trigger);
             _uiPanel.tlAdIncentive?.Play();
-            if (trigger.gainSO != null) ShotRequests.Request("IDLE_POPUP-" + trigger.gainSO.type);
+            if (trigger.gainSO != null && ShotRequests.listener != null) ShotRequests.Request("IDLE_POPUP-" + trigger.gainSO.type);
         }
         else Close();
     }

@@ -79,7 +79,7 @@ public partial class UIDoubleCoinsComp
         _countdown?.Kill();
         _countdown = GTween.To(0, _displayTime, _displayTime).SetEase(EaseType.Linear).OnUpdate(_onCountdownStep)
             .OnComplete(_ => { _countdown = null; DisplayComponent(false); });
-        Chimera.Game.Screens.ShotRequests.Request("panel-" + name);
+        if (Chimera.Game.Screens.ShotRequests.listener != null) Chimera.Game.Screens.ShotRequests.Request("panel-" + name);
     }
 
     void OnCountdownStep(GTweener t)
@@ -130,7 +130,7 @@ public partial class UIDoubleCoinsComp
         _buff?.Kill();
         _buff = GTween.To(_buffUsedTime, _continuesTime, d).SetEase(EaseType.Linear).OnUpdate(_onBuffStep).OnComplete(_ => BuffEnd());
         Message.Send(MsgType.GAME_IDLE_BUFF_DOUBLECOINS, d);
-        Chimera.Game.Screens.ShotRequests.Request("panel-" + name + "-running");
+        if (Chimera.Game.Screens.ShotRequests.listener != null) Chimera.Game.Screens.ShotRequests.Request("panel-" + name + "-running");
     }
 
     void OnBuffStep(GTweener t)

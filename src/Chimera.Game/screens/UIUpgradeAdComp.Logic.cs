@@ -15,12 +15,19 @@ public partial class UIUpgradeAdComp
         shown = propertySO;
         if (txtObjectName != null) txtObjectName.text = GameText._(propertySO.objectName ?? "");
         if (listProperties == null) return;
-        listProperties.RemoveChildrenToPool();
-        if (propertySO.lstProperty == null) return;
-        foreach (var item in propertySO.lstProperty)
-        {
-            if (item == null) continue; // a row that did not load (logged with its file) is left out
-            if (listProperties.AddItemFromPool(UIUpgradeAdItem.URL) is UIUpgradeAdItem row) row.UpdateDisplay(item);
-        }
+        // The rows shown stay in place (their icons loaded) and are refilled; only a change of count adds or pools some.
+        int used = 0;
+        if (propertySO.lstProperty != null)
+            foreach (var item in propertySO.lstProperty)
+            {
+                if (item == null) continue; // a row that did not load (logged with its file) is left out
+                var row = used < listProperties.numChildren
+                    ? listProperties.GetChildAt(used) as UIUpgradeAdItem
+                    : listProperties.AddItemFromPool(UIUpgradeAdItem.URL) as UIUpgradeAdItem;
+                if (row == null) continue;
+                used++;
+                row.UpdateDisplay(item);
+            }
+        while (listProperties.numChildren > used) listProperties.RemoveChildToPoolAt(listProperties.numChildren - 1);
     }
 }

@@ -29,6 +29,9 @@ public partial class UIUpgradeAdItem
     };
 
     internal UpgradablePropertyItem _item;
+    // What the texts show now: the panel is filled again at every visit to a pad, and the texts change only with a stage.
+    string _lvLabel;
+    int _lvStage = int.MinValue, _costShown = int.MinValue;
 
     public UpgradablePropertyItem item => _item;
     Action<object> _onUpgrade;
@@ -61,7 +64,12 @@ public partial class UIUpgradeAdItem
         if (item == null) return;
         _item = item;
         if (txtTip != null) txtTip.text = GameText._(item.tipText ?? "");
-        if (txtLv != null) txtLv.text = string.Format(LevelFormat, GameText.TIPS_IDLE_9, item.stage);
+        string label = GameText.TIPS_IDLE_9;
+        if (txtLv != null && (item.stage != _lvStage || label != _lvLabel))
+        {
+            (_lvStage, _lvLabel) = (item.stage, label);
+            txtLv.text = string.Format(LevelFormat, label, item.stage);
+        }
         if (loaderIcon != null) loaderIcon.url = item.icon;
         // At the top stage, or past it (a saved stage beyond the table), nothing more is for sale.
         if (!HasNextStage(item))
@@ -73,7 +81,11 @@ public partial class UIUpgradeAdItem
         int cost = item.stageCost[item.stage];
         if (btnCost != null)
         {
-            if (btnCost.txtMoney != null) btnCost.txtMoney.text = HandyTools.TransUnit(cost, 3);
+            if (btnCost.txtMoney != null && cost != _costShown)
+            {
+                _costShown = cost;
+                btnCost.txtMoney.text = HandyTools.TransUnit(cost, 3);
+            }
             if (btnCost.ctrlStyle != null) btnCost.ctrlStyle.selectedIndex = 1;
             if (btnCost.ctrlAvailable != null)
                 btnCost.ctrlAvailable.selectedIndex = IdleInfoManager.Inst.GetKnapsack(StuffType.Money) < cost ? 1 : 0;

@@ -199,6 +199,44 @@ public sealed class OrderTests : IDisposable
     }
 
     [Fact]
+    public void Goods_handed_in_turn_into_the_desk_go_back_to_their_pool_and_later_hand_ins_allocate_nothing()
+    {
+        var desk = Desk(null);
+        _lab.Frames(1);
+        desk._rotParam = new Vector3TweenParameter { duration = 0.2f, value = new Vector3(0, 90, 0) };
+        var order = new Order();
+        order.lstItems.Add(new OrderItem(OrderDefURL.OrangeIcon, 20));
+        desk.handleOrder = order;
+        var goods = Enumerable.Range(0, 16).Select(_ => _lab.Spawn(PRO_ORANGE)).ToList();
+
+        desk.Deposit(goods[0]);
+        Assert.True(goods[0].gameObject.activeSelf);
+        _lab.Seconds(0.25f);
+        Assert.False(goods[0].gameObject.activeSelf); // turned in and hidden once its turn is done
+        for (int i = 1; i < 10; i++) desk.Deposit(goods[i]); // the serving point's child list has grown to 16
+        order.lstItems[0].current = 1; // the counts from here on were shown once already
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 10; i < goods.Count; i++) desk.Deposit(goods[i]);
+        long mid = GC.GetAllocatedBytesForCurrentThread();
+        _lab.Frames(1);
+        Assert.Equal((0L, 0L), (mid - before, GC.GetAllocatedBytesForCurrentThread() - mid));
+        Assert.Equal("7/20", Assert.Single(desk.view.shown));
+        _lab.Seconds(0.25f);
+        Assert.All(goods, g => Assert.False(g.gameObject.activeSelf));
+
+        // Back in their pool: a good spawned again is one of them, in the state of a fresh one.
+        var again = _lab.Spawn(PRO_ORANGE, new Vector3(3, 0, 3));
+        Assert.Contains(again, goods);
+        Assert.True(again.gameObject.activeSelf);
+        Assert.True(again.triggerPick);
+        Assert.Null(again.depositParent);
+        Assert.Null(again.transform.parent);
+        Assert.Equal(new Vector3(3, 0, 3), again.transform.position);
+        Assert.Equal(Quaternion.Identity, again.transform.rotation);
+    }
+
+    [Fact]
     public void A_desk_restored_with_a_finished_order_replays_the_change_and_pays_it()
     {
         _lab.Timers();

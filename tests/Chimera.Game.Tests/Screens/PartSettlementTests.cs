@@ -149,4 +149,61 @@ public sealed class PartSettlementTests : IDisposable
         _kit.Run(0.75f);
         Assert.Equal(2, UIQelSettleEffect.poolReuse.Count);
     }
+
+    [Fact]
+    public void Confetti_spent_before_its_time_stops_drawing_until_the_burst_ends_and_shows_again_when_played()
+    {
+        var burst = UIQelSettleEffect.FetchInst();
+        burst.Play(100, 100, null, 8f, -1);
+        var wrapper = burst.wrpPfbEft;
+        _kit.Run(2f);
+        Assert.True(wrapper.gpHolder.visible && wrapper.wrapper.camera.enabled);
+        _kit.Run(1.7f);                                    // every piece landed by 3.6 s, though the emitters run to 4 s
+        Assert.Equal(0, wrapper.instance.GetComponentsInChildren<Chimera.Engine.Particles.ParticleEmitter>().Sum(e => e.particleCount));
+        Assert.False(wrapper.gpHolder.visible);
+        Assert.False(wrapper.wrapper.camera.enabled);
+        Assert.NotNull(burst.parent);                      // the burst keeps its time
+        _kit.Run(4.5f);
+        Assert.Contains(burst, UIQelSettleEffect.poolReuse);
+
+        UIQelSettleEffect.FetchInst().Play(100, 100, null, 8f, -1);
+        Assert.True(wrapper.gpHolder.visible && wrapper.wrapper.camera.enabled);
+
+        // an effect with a model beside its particles keeps drawing
+        var mixed = new GameObject("Mixed");
+        var sparks = mixed.AddComponent<Chimera.Engine.Particles.ParticleEmitter>();
+        sparks.looping = false;
+        sparks.duration = 0.2f;
+        var model = new GameObject("Model");
+        model.transform.SetParent(mixed.transform, false);
+        model.AddComponent<Chimera.Engine.Rendering.MeshFilter>().primitive = Chimera.Engine.Rendering.PrimitiveType.Cube;
+        model.AddComponent<Chimera.Engine.Rendering.MeshRenderer>().sharedMaterial = new Chimera.Engine.Rendering.Material("Unlit", Color.white);
+        wrapper.Play(mixed, null, 3f, System.Numerics.Vector2.Zero, true);
+        _kit.Run(1f);
+        Assert.True(wrapper.gpHolder.visible && wrapper.wrapper.camera.enabled);
+    }
+
+    [Fact]
+    public void An_emitter_is_spent_only_with_no_particle_alive_and_none_to_come()
+    {
+        Chimera.Engine.Particles.ParticleEmitter Emitter(bool looping, float rate, float delay, float burstAt)
+        {
+            var e = new GameObject("Fx").AddComponent<Chimera.Engine.Particles.ParticleEmitter>();
+            (e.looping, e.emissionRate, e.startDelay, e.duration, e.startLifetime) = (looping, rate, delay, 4f, 0.5f);
+            e.bursts.Add(new Chimera.Engine.Particles.ParticleBurst { time = burstAt, count = 5 });
+            e.Play(); // again, with these settings
+            return e;
+        }
+        var waiting = Emitter(false, 0, 1f, 0);           // its burst waits for the start delay
+        var late = Emitter(false, 0, 0, 2f);              // a second burst still to come
+        var flowing = Emitter(false, 3, 0, 0);
+        var looping = Emitter(true, 0, 0, 0);
+        var done = Emitter(false, 0, 0, 0);
+        _kit.Run(0.1f);
+        Assert.False(UIPrefabEffectWrapper.Spent(done));  // its particles live
+        _kit.Run(0.7f);
+        Assert.Equal((false, false, false, false, true),
+            (UIPrefabEffectWrapper.Spent(waiting), UIPrefabEffectWrapper.Spent(late), UIPrefabEffectWrapper.Spent(flowing),
+             UIPrefabEffectWrapper.Spent(looping), UIPrefabEffectWrapper.Spent(done)));
+    }
 }

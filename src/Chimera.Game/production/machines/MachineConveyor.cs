@@ -99,7 +99,7 @@ public class MachineConveyor : MachineBase
             if (TimerTrigger.timeSpeedUpCft != _originSpeedCft && !anim.GetBool("IsWorkQuicken"))
             {
                 anim.SetBool("IsWorkQuicken", true);
-                Log.Debug("设置加速动画");
+                if (LogGate.Debug) Log.Debug("设置加速动画");
             }
         }
         else

@@ -13,7 +13,9 @@ namespace UI.Preload;
 /// ended by a timer on the game's (scaled) clock. The hosted object lives on a stage of its own where one design
 /// pixel is one unit; a pivot of scale <see cref="PivotScale"/> sits between the stage and the object, so that the
 /// holder's scale formula (holder size / stand size x <see cref="fixRatio"/>) gives the object its on-screen size.
-/// Particle effects simulated in world space therefore move and size their particles in design pixels.
+/// Particle effects simulated in world space therefore move and size their particles in design pixels. An effect made
+/// of particle emitters alone that has spent itself before its time (every emitter done, no particle alive) stops
+/// drawing: its holder hides and its camera rests until the effect ends or plays again.
 /// </summary>
 public partial class UIPrefabEffectWrapper
 {
@@ -35,6 +37,9 @@ public partial class UIPrefabEffectWrapper
     public bool snapshot;
 
     GameObject _pivot;
+    readonly List<Chimera.Engine.Particles.ParticleEmitter> _emitters = new();
+    readonly List<Renderer> _renderers = new();
+    Chimera.Engine.UI.TimerCallback _onWatch;
     Action _onTimer;
     Chimera.Engine.UI.TimerCallback _onSnapshot;
     int _snapshotTicks;
@@ -107,7 +112,52 @@ public partial class UIPrefabEffectWrapper
         {
             _onTimer ??= OnPlayEnd;
             TimeManager.Add(_durSec, _onTimer, 1, this);
+            WatchParticles();
         }
+    }
+
+    /// <summary>Looks each frame whether an effect of particle emitters alone has spent itself.</summary>
+    void WatchParticles()
+    {
+        _emitters.Clear();
+        if (_instPrefab == null || _wrapper == null) return;
+        _instPrefab.GetComponentsInChildren(true, _emitters);
+        _instPrefab.GetComponentsInChildren(true, _renderers);
+        bool particlesOnly = _emitters.Count > 0 && _renderers.Count == _emitters.Count;
+        _renderers.Clear();
+        if (!particlesOnly)
+        {
+            _emitters.Clear();
+            return;
+        }
+        _onWatch ??= CheckSpent;
+        Chimera.Engine.UI.Timers.inst.AddUpdate(_onWatch);
+    }
+
+    /// <summary>
+    /// No particle alive and none to come: stopped, or a run that emits only in bursts, all of them out (an effect
+    /// often lasts longer than its bursts' particles live).
+    /// </summary>
+    public static bool Spent(Chimera.Engine.Particles.ParticleEmitter e)
+    {
+        if (e == null || e.IsDestroyed || !e.isActiveAndEnabled) return true;
+        if (e.particleCount > 0) return false;
+        if (!e.isPlaying) return true;
+        if (e.looping || e.emissionRate > 0) return false;
+        for (int i = 0; i < e.bursts.Count; i++)
+            if (e.bursts[i] != null && e.bursts[i].count > 0 && !(e.time > e.bursts[i].time)) return false;
+        return true;
+    }
+
+    void CheckSpent(object _)
+    {
+        for (int i = 0; i < _emitters.Count; i++)
+            if (!Spent(_emitters[i])) return;
+        // nothing left to show until the effect ends: no picture to draw, no camera pass
+        Chimera.Engine.UI.Timers.inst.Remove(_onWatch);
+        _emitters.Clear();
+        if (gpHolder != null) gpHolder.visible = false;
+        if (_wrapper?.camera != null) _wrapper.camera.enabled = false;
     }
 
     /// <summary>A template by resource path; a missing one is logged once by name and answers null.</summary>
@@ -180,6 +230,8 @@ public partial class UIPrefabEffectWrapper
     {
         if (_onTimer != null) TimeManager.Remove(_onTimer, true);
         if (_onSnapshot != null) Chimera.Engine.UI.Timers.inst.Remove(_onSnapshot);
+        if (_onWatch != null) Chimera.Engine.UI.Timers.inst.Remove(_onWatch);
+        _emitters.Clear();
         if (_wrapper != null)
         {
             if (gpHolder != null && gpHolder.hostedObject == _wrapper) gpHolder.SetNativeObject(null);
@@ -216,6 +268,8 @@ public partial class UIPrefabEffectWrapper
         if (isDisposed) return;
         if (_onTimer != null) TimeManager.Remove(_onTimer, true);
         if (_onSnapshot != null) Chimera.Engine.UI.Timers.inst.Remove(_onSnapshot);
+        if (_onWatch != null) Chimera.Engine.UI.Timers.inst.Remove(_onWatch);
+        _emitters.Clear();
         if (_wrapper != null)
         {
             _wrapper.Dispose();
