@@ -607,43 +607,69 @@ public sealed class Animator : Component
 
     static Receiver[] FindReceivers(string function, IReadOnlyList<Component> comps)
     {
-        var found = new List<Receiver>();
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        foreach (var c in comps)
+        int count = 0;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] != null && comps[i] is not Transform && ReceiverOf(comps[i].GetType(), function).method != null) count++;
+        if (count == 0) return Array.Empty<Receiver>();
+        var found = new Receiver[count];
+        count = 0;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c == null || c is Transform) continue;
-            for (var type = c.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+            var (method, kind) = ReceiverOf(c.GetType(), function);
+            if (method == null) continue;
+            var delegateType = kind switch
             {
-                System.Reflection.MethodInfo pick = null;
-                foreach (var m in type.GetMethods(flags | System.Reflection.BindingFlags.DeclaredOnly))
-                {
-                    if (m.Name != function || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
-                    var ps = m.GetParameters();
-                    if (ps.Length == 0) { pick = m; break; }
-                    if (ps.Length == 1 && pick == null) pick = m;
-                }
-                if (pick == null) continue;
-                var p = pick.GetParameters();
-                var kind = p.Length == 0 ? ReceiverKind.None
-                    : p[0].ParameterType == typeof(int) ? ReceiverKind.Int
-                    : p[0].ParameterType == typeof(float) ? ReceiverKind.Float
-                    : p[0].ParameterType == typeof(string) ? ReceiverKind.String
-                    : p[0].ParameterType == typeof(AnimationEvent) ? ReceiverKind.Event
-                    : (ReceiverKind)(-1);
-                if ((int)kind < 0) break;
-                var delegateType = kind switch
-                {
-                    ReceiverKind.None => typeof(Action),
-                    ReceiverKind.Int => typeof(Action<int>),
-                    ReceiverKind.Float => typeof(Action<float>),
-                    ReceiverKind.String => typeof(Action<string>),
-                    _ => typeof(Action<AnimationEvent>),
-                };
-                found.Add(new Receiver(Delegate.CreateDelegate(delegateType, c, pick), kind));
-                break;
-            }
+                ReceiverKind.None => typeof(Action),
+                ReceiverKind.Int => typeof(Action<int>),
+                ReceiverKind.Float => typeof(Action<float>),
+                ReceiverKind.String => typeof(Action<string>),
+                _ => typeof(Action<AnimationEvent>),
+            };
+            found[count++] = new Receiver(Delegate.CreateDelegate(delegateType, c, method), kind);
         }
-        return found.ToArray();
+        return found;
+    }
+
+    // which method of a component type an event name calls is looked up once per type, not per animator
+    static readonly Dictionary<(Type, string), (System.Reflection.MethodInfo method, ReceiverKind kind)> ReceiverMethods = new();
+
+    static (System.Reflection.MethodInfo method, ReceiverKind kind) ReceiverOf(Type componentType, string function)
+    {
+        lock (ReceiverMethods)
+        {
+            if (ReceiverMethods.TryGetValue((componentType, function), out var known)) return known;
+            var found = FindReceiverMethod(componentType, function);
+            ReceiverMethods[(componentType, function)] = found;
+            return found;
+        }
+    }
+
+    static (System.Reflection.MethodInfo method, ReceiverKind kind) FindReceiverMethod(Type componentType, string function)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        for (var type = componentType; type != null && type != typeof(Component); type = type.BaseType)
+        {
+            System.Reflection.MethodInfo pick = null;
+            foreach (var m in type.GetMethods(flags | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != function || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) { pick = m; break; }
+                if (ps.Length == 1 && pick == null) pick = m;
+            }
+            if (pick == null) continue;
+            var p = pick.GetParameters();
+            var kind = p.Length == 0 ? ReceiverKind.None
+                : p[0].ParameterType == typeof(int) ? ReceiverKind.Int
+                : p[0].ParameterType == typeof(float) ? ReceiverKind.Float
+                : p[0].ParameterType == typeof(string) ? ReceiverKind.String
+                : p[0].ParameterType == typeof(AnimationEvent) ? ReceiverKind.Event
+                : (ReceiverKind)(-1);
+            return (int)kind < 0 ? (null, ReceiverKind.None) : (pick, kind);
+        }
+        return (null, ReceiverKind.None);
     }
 
     // ----- posing
