@@ -277,7 +277,22 @@ public sealed class Animator : Component
         public int[][] masks;
     }
 
-    const int MaxBindings = 4;
+    /// <summary>
+    /// The part of a binding that depends on names only (which curve drives which bone slot, the channels and the
+    /// layers' slots), shared by every animator that plays the controller with the avatar on a rig of the same shape.
+    /// </summary>
+    sealed class Layout
+    {
+        public Avatar avatar;
+        public string[] boneNames;
+        public byte[] channels;
+        public Dictionary<AnimationClip, int[]> clipTargets;
+        public int[][] masks;
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimatorController, List<Layout>> Layouts = new();
+
+    const int MaxBindings = 4, MaxLayouts = 8;
     readonly List<Binding> _bindings = new();
     AnimatorController _receiversController;
 
@@ -347,6 +362,63 @@ public sealed class Animator : Component
 
     Binding Bind(Transform rig)
     {
+        var layouts = Layouts.GetOrCreateValue(_boundController);
+        lock (layouts)
+        {
+            foreach (var layout in layouts)
+            {
+                if (!ReferenceEquals(layout.avatar, _avatar) || layout.masks.Length != _layers.Length) continue;
+                var found = new Binding
+                {
+                    rig = rig, avatar = _avatar, controller = _boundController, targets = new Transform[layout.boneNames.Length],
+                    channels = layout.channels, clipTargets = layout.clipTargets, masks = layout.masks,
+                };
+                if (!FindSlots(found, layout.boneNames) || !StillBinds(found)) continue;
+                found.rest = RestOf(found.targets);
+                return found;
+            }
+        }
+        var made = BindByNames(rig, out var names);
+        lock (layouts)
+        {
+            if (layouts.Count >= MaxLayouts) layouts.RemoveAt(0);
+            layouts.Add(new Layout { avatar = _avatar, boneNames = names, channels = made.channels, clipTargets = made.clipTargets, masks = made.masks });
+        }
+        return made;
+    }
+
+    /// <summary>The rig's bone for every slot, each one different; false when one is missing.</summary>
+    static bool FindSlots(Binding b, string[] boneNames)
+    {
+        for (int t = 0; t < boneNames.Length; t++)
+        {
+            var bone = Bones.Find(b.rig, boneNames[t]);
+            if (bone == null) return false;
+            for (int u = 0; u < t; u++) if (ReferenceEquals(b.targets[u], bone)) return false;
+            b.targets[t] = bone;
+        }
+        return true;
+    }
+
+    Pose[] RestOf(Transform[] targets)
+    {
+        var rest = new Pose[targets.Length];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var t = targets[i];
+            if (!_restOf.TryGetValue(t, out var pose))
+            {
+                pose = new Pose { p = t.localPosition, r = t.localRotation, s = t.localScale };
+                _restOf[t] = pose;
+            }
+            rest[i] = pose;
+        }
+        return rest;
+    }
+
+    Binding BindByNames(Transform rig, out string[] boneNames)
+    {
+        var names = new List<string>();
         var clipTargets = new Dictionary<AnimationClip, int[]>();
         var targets = new List<Transform>();
         var index = new Dictionary<Transform, int>();
@@ -366,12 +438,14 @@ public sealed class Animator : Component
                     for (int c = 0; c < clip.curves.Count; c++)
                     {
                         var curve = clip.curves[c];
-                        var bone = Bones.Find(rig, _avatar != null ? _avatar.Resolve(curve.bone) : curve.bone);
+                        var boneName = _avatar != null ? _avatar.Resolve(curve.bone) : curve.bone;
+                        var bone = Bones.Find(rig, boneName);
                         if (bone == null) { map[c] = -1; continue; }
                         if (!index.TryGetValue(bone, out int t))
                         {
                             t = targets.Count;
                             targets.Add(bone);
+                            names.Add(boneName);
                             channels.Add(0);
                             index[bone] = t;
                         }
@@ -384,22 +458,12 @@ public sealed class Animator : Component
             }
             masks[li] = mask.ToArray();
         }
-        int n = targets.Count;
-        var rest = new Pose[n];
-        for (int i = 0; i < n; i++)
-        {
-            var t = targets[i];
-            if (!_restOf.TryGetValue(t, out var pose))
-            {
-                pose = new Pose { p = t.localPosition, r = t.localRotation, s = t.localScale };
-                _restOf[t] = pose;
-            }
-            rest[i] = pose;
-        }
+        boneNames = names.ToArray();
+        var bound = targets.ToArray();
         return new Binding
         {
             rig = rig, avatar = _avatar, controller = _boundController,
-            targets = targets.ToArray(), channels = channels.ToArray(), rest = rest, clipTargets = clipTargets, masks = masks,
+            targets = bound, channels = channels.ToArray(), rest = RestOf(bound), clipTargets = clipTargets, masks = masks,
         };
     }
 

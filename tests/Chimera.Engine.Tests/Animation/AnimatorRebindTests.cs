@@ -67,4 +67,31 @@ public class AnimatorRebindTests
         Assert.Contains(tail, a.boundBones);
         Assert.Equal(2, tail.localPosition.Y, 3);
     }
+
+    [Fact]
+    public void AnimatorsSharingAControllerBindEachRigByItsOwnBones()
+    {
+        using var w = new TestWorld();
+        var c = Run();
+        c.layers[0].states[0].clip.AddRotationKey("Spine", 0, new Vector3(0, 90, 0));
+        var (full, hips, spine, _) = Rig.Make(c);
+        var (noSpine, hips2, spine2, _) = Rig.Make(c);
+        spine2.name = "Chest";
+        var (twin, hips3, spine3, _) = Rig.Make(c);
+        // a rig whose spine is found under another branch: same names, other bones
+        var (moved, hips4, spine4, hipsB4) = Rig.Make(c);
+        spine4.SetParent(hipsB4, false);
+        foreach (var a in new[] { full, noSpine, twin, moved }) a.Advance(Dt);
+
+        Assert.Equal(new[] { hips, spine }, full.boundBones);
+        Assert.Equal(new[] { hips2 }, noSpine.boundBones);
+        Assert.Equal(0, MathEx.Angle(spine2.localRotation, Quaternion.Identity), 2);
+        Assert.Equal(new[] { hips3, spine3 }, twin.boundBones);
+        Assert.Equal(new[] { hips4, spine4 }, moved.boundBones);
+        foreach (var (h, s) in new[] { (hips, spine), (hips3, spine3), (hips4, spine4) })
+        {
+            Assert.Equal(1.25f, h.localPosition.X, 3);
+            Assert.Equal(90, s.localEulerAngles.Y, 2);
+        }
+    }
 }
