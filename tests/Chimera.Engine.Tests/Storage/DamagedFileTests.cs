@@ -324,4 +324,29 @@ public sealed class DamagedFileTests : IDisposable
         Assert.Empty(_dir.QuarantinedCopies(store.FileName));
         Assert.Single(_dir.Problems, m => m.Contains("nothing is written over it"));
     }
+
+    [Theory]
+    [InlineData("prefs", AtomicFile.BackupSuffix)]
+    [InlineData("save", AtomicFile.BackupSuffix)]
+    [InlineData("save", AtomicFile.TempSuffix)]
+    public void A_folder_where_the_backup_or_the_temporary_file_goes_is_set_aside_and_saving_goes_on(string storeName, string suffix)
+    {
+        var store = Store.Named(storeName);
+        store.Write(1);
+        store.Write(2);
+        string main = _dir.PathOf(store.FileName);
+        string blocker = main + suffix;
+        if (File.Exists(blocker)) File.Delete(blocker);
+        Directory.CreateDirectory(blocker);
+        File.WriteAllText(Path.Combine(blocker, "kept.txt"), "mine");
+
+        _dir.Restart();
+        store.Write(3);
+        store.Write(4);
+        _dir.Restart();
+
+        Assert.Equal(4, store.Read());
+        string aside = Assert.Single(_dir.QuarantinedCopies(store.FileName + suffix));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(aside, "kept.txt")));
+    }
 }
