@@ -64,9 +64,8 @@ public static class AtomicFile
 
         string tmp = TempPath(path);
         string bak = BackupPath(path);
-        // A folder where the temporary file or the backup goes would fail every write from now on: it is set aside
-        // (renamed, never deleted) and the write goes on; one that cannot be moved fails this write as before.
-        if (Directory.Exists(tmp)) Quarantine(tmp, "a folder stands where the temporary file is written");
+        // A folder where the backup goes would fail every write from now on: it is set aside (renamed, never
+        // deleted) and the write goes on; one that cannot be moved fails this write as before.
         if (Directory.Exists(bak)) Quarantine(bak, "a folder stands where the backup is kept");
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
         {

@@ -328,8 +328,7 @@ public sealed class DamagedFileTests : IDisposable
     [Theory]
     [InlineData("prefs", AtomicFile.BackupSuffix)]
     [InlineData("save", AtomicFile.BackupSuffix)]
-    [InlineData("save", AtomicFile.TempSuffix)]
-    public void A_folder_where_the_backup_or_the_temporary_file_goes_is_set_aside_and_saving_goes_on(string storeName, string suffix)
+    public void A_folder_where_the_backup_goes_is_set_aside_and_saving_goes_on(string storeName, string suffix)
     {
         var store = Store.Named(storeName);
         store.Write(1);
