@@ -37,4 +37,13 @@ public sealed class EventContext
     {
         this.type = type; this.initiator = initiator; this.data = data; inputEvent = input ?? new InputEvent();
     }
+
+    /// <summary>Readies a reused context for another event: no sender yet, nothing stopped or prevented.</summary>
+    internal void Reset(string type, object initiator, object data)
+    {
+        this.type = type; this.initiator = initiator; this.data = data;
+        sender = null;
+        isPropagationStopped = false;
+        isDefaultPrevented = false;
+    }
 }

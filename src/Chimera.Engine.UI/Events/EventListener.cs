@@ -36,18 +36,42 @@ public sealed class EventListener
 
     internal void Invoke(EventContext context)
     {
-        if (_callbacks.Count == 0) return;
-        foreach (var d in _callbacks.ToArray())
+        int n = _callbacks.Count;
+        if (n == 0) return;
+        // the callbacks as they were when the event began (one may add or remove others); the copy is kept for
+        // the next event, and only an event raised again from inside one of these callbacks needs a fresh one
+        var calls = _calling || _snapshot.Length < n ? new Delegate[n] : _snapshot;
+        if (!_calling && calls != _snapshot) _snapshot = calls;
+        _callbacks.CopyTo(calls);
+        bool outer = !_calling;
+        _calling = true;
+        try
         {
-            try
+            for (int i = 0; i < n; i++) Call(calls[i], context);
+        }
+        finally
+        {
+            if (outer)
             {
-                if (d is EventCallback1 c1) c1(context);
-                else ((EventCallback0)d)();
+                _calling = false;
+                Array.Clear(calls, 0, n);
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, "UI event " + type);
-            }
+        }
+    }
+
+    Delegate[] _snapshot = Array.Empty<Delegate>();
+    bool _calling;
+
+    void Call(Delegate d, EventContext context)
+    {
+        try
+        {
+            if (d is EventCallback1 c1) c1(context);
+            else ((EventCallback0)d)();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "UI event " + type);
         }
     }
 }

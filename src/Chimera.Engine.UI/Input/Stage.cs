@@ -151,9 +151,8 @@ public sealed class Stage
         bool moved = p != _lastPointer;
         _lastPointer = p;
         touchPosition = p;
-        var input = new InputEvent { position = p };
         var hit = HitTest(p);
-        if (moved || down != _pointerDown) UpdateHover(hit, input);
+        if (moved || down != _pointerDown) UpdateHover(hit, p);
 
         if (down && !_pointerDown)
         {
@@ -164,13 +163,13 @@ public sealed class Stage
             if (hit != null)
             {
                 RaiseWindowToFront(hit);
-                Bubble(hit, o => o.onTouchBegin, "onTouchBegin", input);
+                Bubble(hit, o => o.onTouchBegin, "onTouchBegin", p);
             }
             onTouchBegin.Call(hit);
         }
         else if (down && _pointerDown && moved)
         {
-            if (_pressTarget != null && !_pressTarget.isDisposed) Bubble(_pressTarget, o => o.onTouchMove, "onTouchMove", input);
+            if (_pressTarget != null && !_pressTarget.isDisposed) Bubble(_pressTarget, o => o.onTouchMove, "onTouchMove", p);
         }
         else if (!down && _pointerDown)
         {
@@ -179,9 +178,9 @@ public sealed class Stage
             _pressTarget = null;
             if (press != null && !press.isDisposed)
             {
-                Bubble(press, o => o.onTouchEnd, "onTouchEnd", input);
+                Bubble(press, o => o.onTouchEnd, "onTouchEnd", p);
                 var clickTarget = CommonAncestor(press, hit);
-                if (clickTarget != null) Bubble(clickTarget, o => o.onClick, "onClick", input);
+                if (clickTarget != null) Bubble(clickTarget, o => o.onClick, "onClick", p);
             }
             onTouchEnd.Call(hit);
         }
@@ -227,31 +226,74 @@ public sealed class Stage
             }
     }
 
-    static void Bubble(GObject target, Func<GObject, EventListener> pick, string type, InputEvent input)
+    // Pointer events reuse their contexts: one is taken for an event and given back once its listeners ran, so a
+    // drag allocates nothing; an event raised from inside a listener takes another one.
+    readonly Stack<EventContext> _contexts = new();
+    readonly List<GObject> _hoverNext = new();
+
+    EventContext RentContext(string type, object initiator, Vector2 position)
     {
-        var ctx = new EventContext(type, target, null, input);
-        for (var o = target; o != null; o = o.logicalParent)
-        {
-            if (o.isDisposed) break;
-            ctx.sender = o;
-            pick(o).Invoke(ctx);
-            if (ctx.isPropagationStopped) break;
-        }
+        var ctx = _contexts.Count > 0 ? _contexts.Pop() : new EventContext(type, initiator, null, null);
+        ctx.Reset(type, initiator, null);
+        var input = ctx.inputEvent;
+        input.position = position;
+        input.keyCode = default;
+        input.text = null;
+        input.touchId = 0;
+        return ctx;
     }
 
-    void UpdateHover(GObject hit, InputEvent input)
+    void ReturnContext(EventContext ctx)
+    {
+        ctx.Reset(null, null, null);
+        _contexts.Push(ctx);
+    }
+
+    void Bubble(GObject target, Func<GObject, EventListener> pick, string type, Vector2 position)
+    {
+        var ctx = RentContext(type, target, position);
+        try
+        {
+            for (var o = target; o != null; o = o.logicalParent)
+            {
+                if (o.isDisposed) break;
+                ctx.sender = o;
+                pick(o).Invoke(ctx);
+                if (ctx.isPropagationStopped) break;
+            }
+        }
+        finally { ReturnContext(ctx); }
+    }
+
+    void Raise(EventListener listener, GObject target, string type, Vector2 position)
+    {
+        if (listener.isEmpty) return;
+        var ctx = RentContext(type, target, position);
+        ctx.sender = target;
+        try { listener.Invoke(ctx); }
+        finally { ReturnContext(ctx); }
+    }
+
+    void UpdateHover(GObject hit, Vector2 position)
     {
         hoverTarget = hit;
-        var chain = new List<GObject>();
+        var chain = _hoverNext;
+        chain.Clear();
         for (var o = hit; o != null && o is not GRoot; o = o.logicalParent) chain.Add(o);
-        foreach (var old in _hoverChain)
-            if (!chain.Contains(old) && !old.isDisposed)
-                old.onRollOut.Invoke(new EventContext("onRollOut", old, null, input) { sender = old });
-        foreach (var now in chain)
-            if (!_hoverChain.Contains(now))
-                now.onRollOver.Invoke(new EventContext("onRollOver", now, null, input) { sender = now });
-        _hoverChain.Clear();
-        _hoverChain.AddRange(chain);
+        var was = _hoverChain;
+        for (int i = 0; i < was.Count; i++)
+        {
+            var old = was[i];
+            if (!chain.Contains(old) && !old.isDisposed) Raise(old.onRollOut, old, "onRollOut", position);
+        }
+        for (int i = 0; i < chain.Count; i++)
+        {
+            var now = chain[i];
+            if (!was.Contains(now)) Raise(now.onRollOver, now, "onRollOver", position);
+        }
+        was.Clear();
+        was.AddRange(chain);
+        chain.Clear();
     }
 
     // ---- frame

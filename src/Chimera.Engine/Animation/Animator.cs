@@ -122,7 +122,7 @@ public sealed class Animator : Component
     Transform[] _targets = Array.Empty<Transform>();
     byte[] _channels = Array.Empty<byte>();
     Pose[] _rest = Array.Empty<Pose>(), _acc = Array.Empty<Pose>(), _a = Array.Empty<Pose>(), _b = Array.Empty<Pose>();
-    readonly Dictionary<AnimationClip, int[]> _clipTargets = new();
+    Dictionary<AnimationClip, int[]> _clipTargets = new();
     readonly Dictionary<Transform, Pose> _restOf = new();
 
     // events and culling
@@ -255,16 +255,52 @@ public sealed class Animator : Component
     public void Rebind()
     {
         _bonesBound = false;
+        _bindings.Clear();
         _receiverComponents = -1;
         _renderersFrame = int.MinValue;
     }
+
+    /// <summary>
+    /// What a controller's clips drive on one rig: the bones, the channels each one has animated, their rest poses,
+    /// each clip's curve-to-bone map and each layer's bones. Kept per (rig root, avatar, controller), so swapping
+    /// back to a rig seen before finds its bones again without building anything.
+    /// </summary>
+    sealed class Binding
+    {
+        public Transform rig;
+        public Avatar avatar;
+        public AnimatorController controller;
+        public Transform[] targets;
+        public byte[] channels;
+        public Pose[] rest;
+        public Dictionary<AnimationClip, int[]> clipTargets;
+        public int[][] masks;
+    }
+
+    /// <summary>
+    /// The part of a binding that depends on names only (which curve drives which bone slot, the channels and the
+    /// layers' slots), shared by every animator that plays the controller with the avatar on a rig of the same shape.
+    /// </summary>
+    sealed class Layout
+    {
+        public Avatar avatar;
+        public string[] boneNames;
+        public byte[] channels;
+        public Dictionary<AnimationClip, int[]> clipTargets;
+        public int[][] masks;
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimatorController, List<Layout>> Layouts = new();
+
+    const int MaxBindings = 4, MaxLayouts = 8;
+    readonly List<Binding> _bindings = new();
+    AnimatorController _receiversController;
 
     void EnsureBones()
     {
         EnsureParameters();
         if (_bonesBound || _boundController == null) return;
         _bonesBound = true;
-        _clipTargets.Clear();
         var rig = transform;
         if (_avatar != null)
         {
@@ -275,56 +311,160 @@ public sealed class Animator : Component
                 rig = transform;
             }
         }
+        var binding = FindBinding(rig);
+        if (binding == null)
+        {
+            binding = Bind(rig);
+            if (_bindings.Count >= MaxBindings) _bindings.RemoveAt(0);
+            _bindings.Add(binding);
+        }
+        _targets = binding.targets;
+        _channels = binding.channels;
+        _rest = binding.rest;
+        _clipTargets = binding.clipTargets;
+        int n = _targets.Length;
+        if (_acc.Length < n) { _acc = new Pose[n]; _a = new Pose[n]; _b = new Pose[n]; }
+        for (int li = 0; li < _layers.Length; li++) _layers[li].mask = binding.masks[li];
+        var comps = gameObject.GetAllComponents();
+        if (!ReferenceEquals(_receiversController, _boundController) || _receiverComponents != comps.Count) BindReceivers();
+    }
+
+    /// <summary>A binding made earlier for this rig that still finds exactly the bones a fresh one would.</summary>
+    Binding FindBinding(Transform rig)
+    {
+        for (int i = _bindings.Count - 1; i >= 0; i--)
+        {
+            var b = _bindings[i];
+            if (!ReferenceEquals(b.rig, rig) || !ReferenceEquals(b.avatar, _avatar) || !ReferenceEquals(b.controller, _boundController)) continue;
+            if (StillBinds(b)) return b;
+            _bindings.RemoveAt(i);
+            return null;
+        }
+        return null;
+    }
+
+    bool StillBinds(Binding b)
+    {
+        if (b.masks.Length != _layers.Length) return false;
+        foreach (var (clip, map) in b.clipTargets)
+        {
+            var curves = clip.curves;
+            if (curves.Count != map.Length) return false;
+            for (int c = 0; c < map.Length; c++)
+            {
+                var bone = Bones.Find(b.rig, _avatar != null ? _avatar.Resolve(curves[c].bone) : curves[c].bone);
+                var expected = map[c] >= 0 ? b.targets[map[c]] : null;
+                if (!ReferenceEquals(bone, expected) || bone is { IsDestroyed: true }) return false;
+            }
+        }
+        return true;
+    }
+
+    Binding Bind(Transform rig)
+    {
+        var layouts = Layouts.GetOrCreateValue(_boundController);
+        lock (layouts)
+        {
+            foreach (var layout in layouts)
+            {
+                if (!ReferenceEquals(layout.avatar, _avatar) || layout.masks.Length != _layers.Length) continue;
+                var found = new Binding
+                {
+                    rig = rig, avatar = _avatar, controller = _boundController, targets = new Transform[layout.boneNames.Length],
+                    channels = layout.channels, clipTargets = layout.clipTargets, masks = layout.masks,
+                };
+                if (!FindSlots(found, layout.boneNames) || !StillBinds(found)) continue;
+                found.rest = RestOf(found.targets);
+                return found;
+            }
+        }
+        var made = BindByNames(rig, out var names);
+        lock (layouts)
+        {
+            if (layouts.Count >= MaxLayouts) layouts.RemoveAt(0);
+            layouts.Add(new Layout { avatar = _avatar, boneNames = names, channels = made.channels, clipTargets = made.clipTargets, masks = made.masks });
+        }
+        return made;
+    }
+
+    /// <summary>The rig's bone for every slot, each one different; false when one is missing.</summary>
+    static bool FindSlots(Binding b, string[] boneNames)
+    {
+        for (int t = 0; t < boneNames.Length; t++)
+        {
+            var bone = Bones.Find(b.rig, boneNames[t]);
+            if (bone == null) return false;
+            for (int u = 0; u < t; u++) if (ReferenceEquals(b.targets[u], bone)) return false;
+            b.targets[t] = bone;
+        }
+        return true;
+    }
+
+    Pose[] RestOf(Transform[] targets)
+    {
+        var rest = new Pose[targets.Length];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var t = targets[i];
+            if (!_restOf.TryGetValue(t, out var pose))
+            {
+                pose = new Pose { p = t.localPosition, r = t.localRotation, s = t.localScale };
+                _restOf[t] = pose;
+            }
+            rest[i] = pose;
+        }
+        return rest;
+    }
+
+    Binding BindByNames(Transform rig, out string[] boneNames)
+    {
+        var names = new List<string>();
+        var clipTargets = new Dictionary<AnimationClip, int[]>();
         var targets = new List<Transform>();
         var index = new Dictionary<Transform, int>();
         var channels = new List<byte>();
-        var layerMasks = new List<int>[_layers.Length];
+        var masks = new int[_layers.Length][];
+        var mask = new List<int>();
         for (int li = 0; li < _layers.Length; li++)
         {
-            var mask = layerMasks[li] = new List<int>();
+            mask.Clear();
             foreach (var state in _boundController.layers[li].states)
             {
                 var clip = state.clip;
                 if (clip == null) continue;
-                if (!_clipTargets.TryGetValue(clip, out var map))
+                if (!clipTargets.TryGetValue(clip, out var map))
                 {
                     map = new int[clip.curves.Count];
                     for (int c = 0; c < clip.curves.Count; c++)
                     {
                         var curve = clip.curves[c];
-                        var bone = Bones.Find(rig, _avatar != null ? _avatar.Resolve(curve.bone) : curve.bone);
+                        var boneName = _avatar != null ? _avatar.Resolve(curve.bone) : curve.bone;
+                        var bone = Bones.Find(rig, boneName);
                         if (bone == null) { map[c] = -1; continue; }
                         if (!index.TryGetValue(bone, out int t))
                         {
                             t = targets.Count;
                             targets.Add(bone);
+                            names.Add(boneName);
                             channels.Add(0);
                             index[bone] = t;
                         }
                         map[c] = t;
                         channels[t] |= (byte)((curve.hasPosition ? AnimPos : 0) | (curve.hasRotation ? AnimRot : 0) | (curve.hasScale ? AnimScale : 0));
                     }
-                    _clipTargets[clip] = map;
+                    clipTargets[clip] = map;
                 }
                 foreach (int t in map) if (t >= 0 && !mask.Contains(t)) mask.Add(t);
             }
+            masks[li] = mask.ToArray();
         }
-        _targets = targets.ToArray();
-        _channels = channels.ToArray();
-        int n = _targets.Length;
-        _rest = new Pose[n]; _acc = new Pose[n]; _a = new Pose[n]; _b = new Pose[n];
-        for (int i = 0; i < n; i++)
+        boneNames = names.ToArray();
+        var bound = targets.ToArray();
+        return new Binding
         {
-            var t = _targets[i];
-            if (!_restOf.TryGetValue(t, out var pose))
-            {
-                pose = new Pose { p = t.localPosition, r = t.localRotation, s = t.localScale };
-                _restOf[t] = pose;
-            }
-            _rest[i] = pose;
-        }
-        for (int li = 0; li < _layers.Length; li++) _layers[li].mask = layerMasks[li].ToArray();
-        BindReceivers();
+            rig = rig, avatar = _avatar, controller = _boundController,
+            targets = bound, channels = channels.ToArray(), rest = RestOf(bound), clipTargets = clipTargets, masks = masks,
+        };
     }
 
     /// <summary>Finds the methods every event of the controller's clips calls, so no event looks them up while playing.</summary>
@@ -333,6 +473,7 @@ public sealed class Animator : Component
         var comps = gameObject.GetAllComponents();
         _receivers.Clear();
         _receiverComponents = comps.Count;
+        _receiversController = _boundController;
         foreach (var layer in _boundController.layers)
             foreach (var state in layer.states)
             {
@@ -530,43 +671,69 @@ public sealed class Animator : Component
 
     static Receiver[] FindReceivers(string function, IReadOnlyList<Component> comps)
     {
-        var found = new List<Receiver>();
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        foreach (var c in comps)
+        int count = 0;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] != null && comps[i] is not Transform && ReceiverOf(comps[i].GetType(), function).method != null) count++;
+        if (count == 0) return Array.Empty<Receiver>();
+        var found = new Receiver[count];
+        count = 0;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c == null || c is Transform) continue;
-            for (var type = c.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+            var (method, kind) = ReceiverOf(c.GetType(), function);
+            if (method == null) continue;
+            var delegateType = kind switch
             {
-                System.Reflection.MethodInfo pick = null;
-                foreach (var m in type.GetMethods(flags | System.Reflection.BindingFlags.DeclaredOnly))
-                {
-                    if (m.Name != function || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
-                    var ps = m.GetParameters();
-                    if (ps.Length == 0) { pick = m; break; }
-                    if (ps.Length == 1 && pick == null) pick = m;
-                }
-                if (pick == null) continue;
-                var p = pick.GetParameters();
-                var kind = p.Length == 0 ? ReceiverKind.None
-                    : p[0].ParameterType == typeof(int) ? ReceiverKind.Int
-                    : p[0].ParameterType == typeof(float) ? ReceiverKind.Float
-                    : p[0].ParameterType == typeof(string) ? ReceiverKind.String
-                    : p[0].ParameterType == typeof(AnimationEvent) ? ReceiverKind.Event
-                    : (ReceiverKind)(-1);
-                if ((int)kind < 0) break;
-                var delegateType = kind switch
-                {
-                    ReceiverKind.None => typeof(Action),
-                    ReceiverKind.Int => typeof(Action<int>),
-                    ReceiverKind.Float => typeof(Action<float>),
-                    ReceiverKind.String => typeof(Action<string>),
-                    _ => typeof(Action<AnimationEvent>),
-                };
-                found.Add(new Receiver(Delegate.CreateDelegate(delegateType, c, pick), kind));
-                break;
-            }
+                ReceiverKind.None => typeof(Action),
+                ReceiverKind.Int => typeof(Action<int>),
+                ReceiverKind.Float => typeof(Action<float>),
+                ReceiverKind.String => typeof(Action<string>),
+                _ => typeof(Action<AnimationEvent>),
+            };
+            found[count++] = new Receiver(Delegate.CreateDelegate(delegateType, c, method), kind);
         }
-        return found.ToArray();
+        return found;
+    }
+
+    // which method of a component type an event name calls is looked up once per type, not per animator
+    static readonly Dictionary<(Type, string), (System.Reflection.MethodInfo method, ReceiverKind kind)> ReceiverMethods = new();
+
+    static (System.Reflection.MethodInfo method, ReceiverKind kind) ReceiverOf(Type componentType, string function)
+    {
+        lock (ReceiverMethods)
+        {
+            if (ReceiverMethods.TryGetValue((componentType, function), out var known)) return known;
+            var found = FindReceiverMethod(componentType, function);
+            ReceiverMethods[(componentType, function)] = found;
+            return found;
+        }
+    }
+
+    static (System.Reflection.MethodInfo method, ReceiverKind kind) FindReceiverMethod(Type componentType, string function)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        for (var type = componentType; type != null && type != typeof(Component); type = type.BaseType)
+        {
+            System.Reflection.MethodInfo pick = null;
+            foreach (var m in type.GetMethods(flags | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != function || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) { pick = m; break; }
+                if (ps.Length == 1 && pick == null) pick = m;
+            }
+            if (pick == null) continue;
+            var p = pick.GetParameters();
+            var kind = p.Length == 0 ? ReceiverKind.None
+                : p[0].ParameterType == typeof(int) ? ReceiverKind.Int
+                : p[0].ParameterType == typeof(float) ? ReceiverKind.Float
+                : p[0].ParameterType == typeof(string) ? ReceiverKind.String
+                : p[0].ParameterType == typeof(AnimationEvent) ? ReceiverKind.Event
+                : (ReceiverKind)(-1);
+            return (int)kind < 0 ? (null, ReceiverKind.None) : (pick, kind);
+        }
+        return (null, ReceiverKind.None);
     }
 
     // ----- posing
