@@ -41,13 +41,7 @@ uniform vec4 _EdgeColor;
 uniform float _EdgeWidth;
 uniform float _NoiseScale;
 uniform float _DissolveRim;
-float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-float noise(vec2 p)
-{
-    vec2 i = floor(p), f = fract(p);
-    vec2 u = f * f * (3.0 - 2.0 * f);
-    return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
-}
+#include "Noise.glsl"
 // one texel of the dissolved picture, at its centre t (rim is 1 where the texel shows the edge colour)
 vec4 dissolveTexel(vec2 t, float skinLod, out float rim)
 {

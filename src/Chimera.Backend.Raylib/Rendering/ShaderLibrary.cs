@@ -80,6 +80,8 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
     {
         string? fs = ReadSource($"Shaders/{shaderName}.fs");
         if (fs == null) return null;
+        fs = ExpandIncludes(shaderName, fs);
+        if (fs == null) return null;
         var supported = ShaderFeatures.None;
         foreach (var (flag, define) in Defines) if (fs.Contains(define)) supported |= flag;
         _supports[shaderName] = supported;
@@ -121,6 +123,27 @@ internal sealed unsafe partial class ShaderLibrary : IDisposable
         try { return File.Exists(shipped) ? File.ReadAllText(shipped) : null; }
         catch (IOException) { return null; }
     }
+
+    /// <summary>
+    /// Puts in place each <c>#include "Name.glsl"</c> line (a file beside the shaders, by name only), so shaders that must
+    /// compute the same thing share one text; null (logged) when an included file is missing.
+    /// </summary>
+    static string? ExpandIncludes(string shaderName, string source)
+    {
+        string? missing = null;
+        var text = IncludeDecl().Replace(source, m =>
+        {
+            var included = ReadSource($"Shaders/{m.Groups[1].Value}");
+            if (included == null) missing ??= m.Groups[1].Value;
+            return included ?? "";
+        });
+        if (missing == null) return text;
+        Log.Error($"Shader '{shaderName}': Shaders/{shaderName}.fs includes Shaders/{missing}, which cannot be read");
+        return null;
+    }
+
+    [GeneratedRegex(@"^[ \t]*#include[ \t]+""([A-Za-z0-9_]+\.glsl)""[ \t]*\r?$", RegexOptions.Multiline)]
+    private static partial Regex IncludeDecl();
 
     [GeneratedRegex(@"uniform\s+sampler2D\s+(\w+)\s*;")]
     private static partial Regex SamplerDecl();
