@@ -34,7 +34,7 @@ public static class RaceBench
         Log.ConsoleLevel = LogLevel.Warning;
         try
         {
-            return args.Contains("--draw") ? Draw(level) : Headless(level);
+            return args.Contains("--draw") ? Draw(level) : Headless(level, args.Contains("--alloc-by-component"));
         }
         finally
         {
@@ -43,7 +43,7 @@ public static class RaceBench
         }
     }
 
-    static int Headless(int level)
+    static int Headless(int level, bool byComponent)
     {
         GameReset.All();
         HostServices.Install();
@@ -57,13 +57,17 @@ public static class RaceBench
         var clock = new Stopwatch();
         bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
         using var sampler = trace ? new AllocSampler() : null;
+        // --alloc-by-component attributes the bytes by component, system and overlap hook instead of by part of the frame
+        var probe = byComponent ? new AllocProbe() : null;
         var phases = new PhaseBytes();
-        phases.Install();
+        if (probe == null) phases.Install();
         bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
         for (int i = 0; i < (whole ? MostFrames : Warmup + Measured); i++)
         {
             if (whole && i > Warmup && !FrankensteinManager.inst.isStart) break;
             if (sampler != null) sampler.On = i >= Warmup;
+            if (probe != null && i == Warmup) probe.SplitTimeOuts();
+            if (probe != null) probe.On = i >= Warmup;
             long before = GC.GetAllocatedBytesForCurrentThread();
             phases.BeginFrame();
             clock.Restart();
@@ -76,6 +80,11 @@ public static class RaceBench
             if (b > 0) allocating++;
             if (b > 0 && trace) Console.WriteLine($"frame {i}: {b} B ({phases.FrameSummary()})");
             frames.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        if (probe != null)
+        {
+            probe.On = false;
+            probe.Print(frames.Count);
         }
         Console.WriteLine("  bytes by part of the frame (total, frames allocating):");
         for (int p = 0; p < PhaseBytes.Names.Length; p++)
