@@ -50,7 +50,7 @@ public static class IdleBench
         var backend = new HeadlessBackend(textMeasurer: BundledFonts.Shared);
         PlatformDevices.Install(backend.Init(new HostOptions()));
         FrameLoop.BeginRun();
-        var timing = new Timing();
+        var timing = new FrameTiming(Measured);
         int frame = 0;
         IdleHudBench.Install(() => frame >= Warmup);
         Open(map);
@@ -88,7 +88,7 @@ public static class IdleBench
         GameReset.All();
         HostServices.Install();
         Application.targetFrameRate = 100000;
-        var timing = new Timing();
+        var timing = new FrameTiming(Measured);
         var backend = new TimedWindow(new RaylibBackend(BundledFonts.Load()), Warmup, Measured)
         {
             beginning = w => timing.Begin(w.Measuring),
@@ -218,51 +218,4 @@ public static class IdleBench
 
     static GameObject Spawn(string good, Vector3 at) =>
         PoolRegistry.Find(Templates.Get("Prefabs/Products/" + good)).Spawn(at, Quaternion.Identity);
-
-    /// <summary>Frame times and bytes over the measured frames.</summary>
-    sealed class Timing
-    {
-        readonly Stopwatch _clock = new();
-        readonly List<double> _frames = new(Measured), _logic = new(Measured);
-        readonly List<long> _frameBytes = new(Measured);
-        long _bytes, _start;
-        bool _on;
-
-        public void Begin(bool measuring)
-        {
-            _on = measuring;
-            _start = GC.GetAllocatedBytesForCurrentThread();
-            _clock.Restart();
-        }
-
-        public void Logic(double ms)
-        {
-            if (_on) _logic.Add(ms);
-        }
-
-        public void End()
-        {
-            _clock.Stop();
-            if (!_on) return;
-            _frames.Add(_clock.Elapsed.TotalMilliseconds);
-            long b = GC.GetAllocatedBytesForCurrentThread() - _start;
-            _bytes += b;
-            _frameBytes.Add(b);
-        }
-
-        public double Mean => _frames.Count == 0 ? 0 : _frames.Average();
-        public double LogicMean => _logic.Count == 0 ? Mean : _logic.Average();
-        public double P99
-        {
-            get
-            {
-                if (_frames.Count == 0) return 0;
-                var sorted = _frames.Order().ToArray();
-                return sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
-            }
-        }
-        public double BytesPerFrame => _frames.Count == 0 ? 0 : _bytes / (double)_frames.Count;
-        public double AllocatingShare => _frameBytes.Count == 0 ? 0 : _frameBytes.Count(b => b > 0) / (double)_frameBytes.Count;
-        public long MedianBytes => _frameBytes.Count == 0 ? 0 : _frameBytes.Order().ElementAt(_frameBytes.Count / 2);
-    }
 }

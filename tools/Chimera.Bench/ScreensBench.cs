@@ -63,7 +63,7 @@ public static class ScreensBench
         var backend = new HeadlessBackend(textMeasurer: BundledFonts.Shared);
         PlatformDevices.Install(backend.Init(new HostOptions()));
         FrameLoop.BeginRun();
-        var timing = new Timing();
+        var timing = new FrameTiming(Measured);
         Open(id);
         using var sampler = _alloc ? new AllocSampler() : null;
         int frames = Warmup + Measured * (_alloc ? 20 : 1);
@@ -73,7 +73,7 @@ public static class ScreensBench
             timing.Begin(i >= Warmup);
             bool restarted = Keep(id, i);
             FrameLoop.Frame(backend);
-            timing.End(restarted);
+            timing.End(standing: !restarted);
         }
         if (sampler != null)
         {
@@ -90,7 +90,7 @@ public static class ScreensBench
         GameReset.All();
         HostServices.Install();
         Application.targetFrameRate = 100000;
-        var timing = new Timing();
+        var timing = new FrameTiming(Measured);
         bool restarted = false;
         var window = new RaylibBackend(BundledFonts.Load());
         var trace = new TraceSum();
@@ -106,7 +106,7 @@ public static class ScreensBench
             ended = w =>
             {
                 timing.Logic(w.lastLogicMs);
-                timing.End(restarted);
+                timing.End(standing: !restarted);
                 if (w.Measuring && window.trace != null) trace.Add(window.trace);
             },
         };
@@ -140,7 +140,7 @@ public static class ScreensBench
             $"ms: into textures {Per(_offMs):F2}, game view {Per(_viewMs):F2}, UI {Per(_uiMs):F2}, present {Per(_presentMs):F2}";
     }
 
-    static void Print(WindowId id, Timing t, string how) =>
+    static void Print(WindowId id, FrameTiming t, string how) =>
         Console.WriteLine($"screen={id} logic_ms={t.LogicMean:F3} p99_ms={t.P99:F3} bytes_per_frame={t.BytesPerFrame:F0} " +
                           $"standing_bytes_per_frame={t.StandingBytesPerFrame:F0} standing_p99_ms={t.StandingP99:F3}   ({how}; {Measured} frames after {Warmup}; {t.Spread}; {Chimera.Engine.Rendering.RenderRegistry.Cameras.Count} cameras drawing)");
 
@@ -214,51 +214,5 @@ public static class ScreensBench
             return n % FxEvery < FxFrames;
         }
         return false;
-    }
-
-    sealed class Timing
-    {
-        readonly Stopwatch _clock = new(), _logic = new();
-        readonly List<double> _frames = new(Measured), _logicMs = new(Measured);
-        long _bytes, _standing, _start;
-        readonly List<long> _frameBytes = new(Measured);
-        readonly List<double> _standingMs = new(Measured);
-        int _standingFrames;
-        bool _on;
-
-        public void Begin(bool measuring)
-        {
-            _on = measuring;
-            _start = GC.GetAllocatedBytesForCurrentThread();
-            _clock.Restart();
-        }
-
-        public void Logic(double ms)
-        {
-            if (_on) _logicMs.Add(ms);
-        }
-
-        public void End(bool restarted)
-        {
-            _clock.Stop();
-            if (!_on) return;
-            _frames.Add(_clock.Elapsed.TotalMilliseconds);
-            long b = GC.GetAllocatedBytesForCurrentThread() - _start;
-            _bytes += b;
-            _frameBytes.Add(b);
-            if (restarted) return;
-            _standing += b;
-            _standingFrames++;
-            _standingMs.Add(_clock.Elapsed.TotalMilliseconds);
-        }
-
-        public double Mean => _frames.Count == 0 ? 0 : _frames.Average();
-        public double LogicMean => _logicMs.Count == 0 ? Mean : _logicMs.Average();
-        public double P99 => P99Of(_frames);
-        public double StandingP99 => P99Of(_standingMs);
-        static double P99Of(List<double> ms) => ms.Count == 0 ? 0 : ms.Order().ElementAt((int)Math.Min(ms.Count - 1, Math.Ceiling(ms.Count * 0.99) - 1));
-        public double BytesPerFrame => _frames.Count == 0 ? 0 : _bytes / (double)_frames.Count;
-        public string Spread => _frameBytes.Count == 0 ? "" : $"{_frameBytes.Count(b => b > 0)} frames allocate, the largest {_frameBytes.Max()} B";
-        public double StandingBytesPerFrame => _standingFrames == 0 ? 0 : _standing / (double)_standingFrames;
     }
 }
