@@ -349,8 +349,7 @@ public static class VisualBench
             if (_frame == TotalFrames)
                 for (int k = 0; k < 2; k++)
                 {
-                    var sorted = _frames[k].Order().ToArray();
-                    double p99 = sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
+                    double p99 = TimedWindow.P99(_frames[k]);
                     Phases.Add(new Phase(k == 0 ? "unmerged" : "merged", _draws[k], _vertices[k], _quads[k], DrawBench.Median(_blocks[k]), p99, _bytes[k] / (double)(Rounds * BlockFrames)));
                 }
         }
