@@ -39,8 +39,8 @@ public class PlaceWindow : WindowExtend
     public long sellPrice;
 
     readonly Ring[] _rings = new Ring[2];
-    readonly Action<object> _onStuffCost, _onMachineTips, _onUnlockMachine, _onUnlockMap, _onAdCountdown,
-        _onPropertyDisplay, _onPlayerPosition, _onBuffCountdown;
+    // The messages the HUD listens to while it is open, added in InitControl and removed in ReleaseControl.
+    readonly (Enum type, Action<object> listener)[] _listeners;
     Action<GTweener> _onMoneyStep;
     UIStuffItem _moneyItem;
     string _moneyText;
@@ -49,14 +49,17 @@ public class PlaceWindow : WindowExtend
     public PlaceWindow()
     {
         fitType = FitScreen.FullScreen;
-        _onStuffCost = OnStuffCost;
-        _onMachineTips = OnMachineTips;
-        _onUnlockMachine = OnUnlockMachine;
-        _onUnlockMap = OnUnlockMap;
-        _onAdCountdown = OnAdCountdown;
-        _onPropertyDisplay = OnPropertyDisplay;
-        _onPlayerPosition = OnPlayerPosition;
-        _onBuffCountdown = OnBuffCountdown;
+        _listeners = new (Enum, Action<object>)[]
+        {
+            (MsgType.GAME_IDLE_STUFF_COST, OnStuffCost),
+            (MsgType.GAME_IDLE_MACHINE_TIPS, OnMachineTips),
+            (MsgType.GAME_IDLE_UNLOCK_MACHINE, OnUnlockMachine),
+            (MsgType.GAME_IDLE_UNLOCK_MAP, OnUnlockMap),
+            (MsgType.GAME_IDLE_ADCOUNTDOWN, OnAdCountdown),
+            (MsgType.GAME_IDLE_PORPERTY_DISPLAY, OnPropertyDisplay),
+            (MsgType.GAME_IDLE_PLAYER_POSITION, OnPlayerPosition),
+            (MsgType.GAME_IDLE_BUFF_COUNTDOWN, OnBuffCountdown),
+        };
         _onMoneyStep = OnMoneyStep;
     }
 
@@ -93,26 +96,12 @@ public class PlaceWindow : WindowExtend
         _uiPanel.btnHat?.onClick.Add(OnHatClick);
         _uiPanel.compSellTip?.btnNext?.onClick.Add(OnSellTipNext);
         _uiPanel.compProperties?.btnClose?.onClick.Add(OnPropertiesClose);
-        Message.AddListener(MsgType.GAME_IDLE_STUFF_COST, _onStuffCost);
-        Message.AddListener(MsgType.GAME_IDLE_MACHINE_TIPS, _onMachineTips);
-        Message.AddListener(MsgType.GAME_IDLE_UNLOCK_MACHINE, _onUnlockMachine);
-        Message.AddListener(MsgType.GAME_IDLE_UNLOCK_MAP, _onUnlockMap);
-        Message.AddListener(MsgType.GAME_IDLE_ADCOUNTDOWN, _onAdCountdown);
-        Message.AddListener(MsgType.GAME_IDLE_PORPERTY_DISPLAY, _onPropertyDisplay);
-        Message.AddListener(MsgType.GAME_IDLE_PLAYER_POSITION, _onPlayerPosition);
-        Message.AddListener(MsgType.GAME_IDLE_BUFF_COUNTDOWN, _onBuffCountdown);
+        foreach (var (type, listener) in _listeners) Message.AddListener(type, listener);
     }
 
     void ReleaseControl()
     {
-        Message.RemoveListener(MsgType.GAME_IDLE_STUFF_COST, _onStuffCost);
-        Message.RemoveListener(MsgType.GAME_IDLE_MACHINE_TIPS, _onMachineTips);
-        Message.RemoveListener(MsgType.GAME_IDLE_UNLOCK_MACHINE, _onUnlockMachine);
-        Message.RemoveListener(MsgType.GAME_IDLE_UNLOCK_MAP, _onUnlockMap);
-        Message.RemoveListener(MsgType.GAME_IDLE_ADCOUNTDOWN, _onAdCountdown);
-        Message.RemoveListener(MsgType.GAME_IDLE_PORPERTY_DISPLAY, _onPropertyDisplay);
-        Message.RemoveListener(MsgType.GAME_IDLE_PLAYER_POSITION, _onPlayerPosition);
-        Message.RemoveListener(MsgType.GAME_IDLE_BUFF_COUNTDOWN, _onBuffCountdown);
+        foreach (var (type, listener) in _listeners) Message.RemoveListener(type, listener);
     }
 
     public override void Dispose()
