@@ -29,4 +29,12 @@ sealed class AllocSampler : EventListener
         string t = i >= 0 ? e.Payload[i] as string : "?";
         lock (ByType) ByType[t] = ByType.GetValueOrDefault(t) + 1;
     }
+
+    /// <summary>Stops counting and prints the <paramref name="top"/> types with the most samples, then the samples by thread.</summary>
+    public void Print(int top)
+    {
+        On = false;
+        foreach (var kv in ByType.OrderByDescending(k => k.Value).Take(top)) Console.WriteLine($"  {kv.Value,5} samples of 100 KB: {kv.Key}");
+        Console.WriteLine($"  main thread: {ByType.Values.Sum()} samples; other threads: {Elsewhere}");
+    }
 }

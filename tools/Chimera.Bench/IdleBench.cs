@@ -66,12 +66,7 @@ public static class IdleBench
             FrameLoop.Frame(backend);
             timing.End();
         }
-        if (sampler != null)
-        {
-            sampler.On = false;
-            foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {kv.Value,5} samples of 100 KB: {kv.Key}");
-            Console.WriteLine($"  main thread: {sampler.ByType.Values.Sum()} samples; other threads: {sampler.Elsewhere}");
-        }
+        sampler?.Print(15);
         if (probe != null)
         {
             probe.On = false;

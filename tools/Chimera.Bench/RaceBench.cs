@@ -89,8 +89,7 @@ public static class RaceBench
         Console.WriteLine("  bytes by part of the frame (total, frames allocating):");
         for (int p = 0; p < PhaseBytes.Names.Length; p++)
             if (phases.total[p] > 0) Console.WriteLine($"  {phases.total[p],9} B {phases.frames[p],5}  {PhaseBytes.Names[p]}");
-        if (sampler != null)
-            foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(12)) Console.WriteLine($"  {kv.Value,6} samples  {kv.Key}");
+        sampler?.Print(12);
         Console.WriteLine($"race level={level} logic_ms={frames.Average():F3} p99_ms={TimedWindow.P99(frames):F3} bytes_per_frame={bytes / (double)frames.Count:F0}   " +
                           $"(headless, {frames.Count} frames after {Warmup}; {allocating} frames allocate; {Summary()})");
         PlatformDevices.Release();

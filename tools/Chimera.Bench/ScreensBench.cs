@@ -75,11 +75,7 @@ public static class ScreensBench
             FrameLoop.Frame(backend);
             timing.End(standing: !restarted);
         }
-        if (sampler != null)
-        {
-            sampler.On = false;
-            foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(10)) Console.WriteLine($"  {kv.Value,5} samples of 100 KB: {kv.Key}");
-        }
+        sampler?.Print(10);
         Print(id, timing, "headless");
         PlatformDevices.Release();
         return 0;
