@@ -64,9 +64,20 @@ public static class Log
         FilePath = null;
     }
 
+    /// <summary>
+    /// Whether a line of <paramref name="level"/> reaches the console or the open log file, so that code on a per-frame
+    /// path can build its text only then. Listeners of <see cref="MessageLogged"/> get every line either way.
+    /// </summary>
+    public static bool Shows(LogLevel level) => level >= ConsoleLevel || FilePath != null && level >= FileLevel;
+
     public static void Write(LogLevel level, string message)
     {
         message ??= "";
+        if (!Shows(level))
+        {
+            MessageLogged?.Invoke(level, message);
+            return;
+        }
         string line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}";
         lock (Gate)
         {

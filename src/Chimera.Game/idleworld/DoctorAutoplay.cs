@@ -105,8 +105,8 @@ public class DoctorAutoplay : Component
         if (Time.time >= _nextSummary)
         {
             _nextSummary += SummaryInterval;
-            if (LogGate.Info) Log.Info(Summary());
-            if (LogGate.Debug) Log.Debug($"autoplay: job {_job} for {_jobTime:0.0} s, goal {_goal}, at {transform.position}, arrived {_arrived}, paused {_pausedSince >= 0}, giving {porter.isWithdraw}, taking {porter.isDeposit}, carries {porter.knapsack.productCount}");
+            if (Log.Shows(LogLevel.Info)) Log.Info(Summary());
+            if (Log.Shows(LogLevel.Debug)) Log.Debug($"autoplay: job {_job} for {_jobTime:0.0} s, goal {_goal}, at {transform.position}, arrived {_arrived}, paused {_pausedSince >= 0}, giving {porter.isWithdraw}, taking {porter.isDeposit}, carries {porter.knapsack.productCount}");
         }
         if (Time.deltaTime <= 0) return;
         _jobTime += Time.deltaTime;
@@ -288,7 +288,7 @@ public class DoctorAutoplay : Component
         }
         if (best == null) return false;
         _desk = best;
-        if (LogGate.Debug) Log.Debug($"autoplay: collects {best.dataKey} ({best.moneyCount} coins)");
+        if (Log.Shows(LogLevel.Debug)) Log.Debug($"autoplay: collects {best.dataKey} ({best.moneyCount} coins)");
         Begin(Job.Collect, StandPoint(best.gameObject));
         return true;
     }
@@ -340,7 +340,7 @@ public class DoctorAutoplay : Component
             Begin(Job.StepOff, StepOffPoint(bestPad.transform.position));
             return true;
         }
-        if (LogGate.Debug) Log.Debug($"autoplay: to the pad of {(bestU != null ? bestU.name : bestE.name)} ({best} coins left to pay)");
+        if (Log.Shows(LogLevel.Debug)) Log.Debug($"autoplay: to the pad of {(bestU != null ? bestU.name : bestE.name)} ({best} coins left to pay)");
         Begin(Job.Pad, bestPad.transform.position);
         return true;
     }
@@ -379,7 +379,7 @@ public class DoctorAutoplay : Component
         if (best == null) return false;
         _target = best;
         _lastCount = porter.knapsack.productCount;
-        if (LogGate.Debug) Log.Debug($"autoplay: takes its goods to {best.name}");
+        if (Log.Shows(LogLevel.Debug)) Log.Debug($"autoplay: takes its goods to {best.name}");
         Begin(Job.Deliver, StandPoint(best));
         return true;
     }
@@ -399,7 +399,7 @@ public class DoctorAutoplay : Component
         if (best == null) return false;
         _target = best;
         _lastCount = bestN;
-        if (LogGate.Debug) Log.Debug($"autoplay: fetches from {best.name} ({bestN} goods)");
+        if (Log.Shows(LogLevel.Debug)) Log.Debug($"autoplay: fetches from {best.name} ({bestN} goods)");
         Begin(Job.Fetch, StandPoint(best));
         return true;
     }
@@ -514,7 +514,7 @@ public class DoctorAutoplay : Component
             if (Vector2.Distance(Flat(transform.position), Flat(_goal)) <= Reach || !_walking && _path.corners.Count > 0 && _corner >= _path.corners.Count) _arrived = true;
             else if (!_walking || _jobTime > 30f)
             {
-                if (LogGate.Debug) Log.Debug($"autoplay: no way to {_goal}; waits and plans again");
+                if (Log.Shows(LogLevel.Debug)) Log.Debug($"autoplay: no way to {_goal}; waits and plans again");
                 Begin(Job.Wait, transform.position);
                 return;
             }

@@ -92,7 +92,7 @@ public class IdleScreensAutoplay : Component
             var p = pickup;
             float start = Time.unscaledTime;
             _tried[p] = start;
-            if (LogGate.Debug) Log.Debug($"autoplay: to the boost pickup {p.name}");
+            if (Log.Shows(LogLevel.Debug)) Log.Debug($"autoplay: to the boost pickup {p.name}");
             return new AutoplayGoal(p.transform.position, () => !p.gameObject.activeInHierarchy || Time.unscaledTime - start > PickupWait);
         }
         int money = IdleInfoManager.Inst.GetKnapsack(StuffType.Money);
@@ -104,7 +104,7 @@ public class IdleScreensAutoplay : Component
             if (cheapest == int.MaxValue || money < need) continue;
             var target = pad;
             _pads[pad] = (cheapest, Time.unscaledTime);
-            if (LogGate.Info) Log.Info($"autoplay: to the upgrade pad {pad.name} ({money} coins)");
+            if (Log.Shows(LogLevel.Info)) Log.Info($"autoplay: to the upgrade pad {pad.name} ({money} coins)");
             return new AutoplayGoal(pad.transform.position, () => PadDone(target));
         }
         return null;
@@ -150,7 +150,7 @@ public class IdleScreensAutoplay : Component
             _popupSeen = -1;
             _answeredPickup = offer.gainTrigger;
             _nextTap = Time.unscaledTime + TapDelay;
-            if (LogGate.Info) Log.Info($"autoplay: asks for the video of the {offer.gainSO.type} boost");
+            if (Log.Shows(LogLevel.Info)) Log.Info($"autoplay: asks for the video of the {offer.gainSO.type} boost");
             offer.OnAdFreeBtnClick();
             return;
         }
@@ -160,7 +160,7 @@ public class IdleScreensAutoplay : Component
         if (hud.isShowProperty && _standing != null && NextAffordable(hud) is { } row)
         {
             _nextTap = Time.unscaledTime + TapDelay;
-            if (LogGate.Info) Log.Info($"autoplay: buys {row.item.tipText} stage {row.item.stage + 1}");
+            if (Log.Shows(LogLevel.Info)) Log.Info($"autoplay: buys {row.item.tipText} stage {row.item.stage + 1}");
             row.OnCostClick();
             return;
         }

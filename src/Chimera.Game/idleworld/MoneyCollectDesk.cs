@@ -227,7 +227,7 @@ public class MoneyCollectDesk : Component, IMotionOwner
         int coins = moneyCount;
         IdleInfoManager.Inst.SetKnapsack(StuffType.Money, coins);
         moneyCount = 0;
-        if (LogGate.Info) Log.Info($"collect: {_dataKeyName} {coins}");
+        if (Log.Shows(LogLevel.Info)) Log.Info($"collect: {_dataKeyName} {coins}");
         UpdateShowTip();
     }
 

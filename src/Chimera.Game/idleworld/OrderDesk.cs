@@ -168,7 +168,7 @@ public class OrderDesk : Component, IDeposit, IMotionOwner
         if (handleOrder != null && handleOrder.hasItems || !isLeisure || _orderBrain == null) return;
         isLeisure = false;
         handleOrder = _orderBrain.RequstOrder();
-        if (LogGate.Debug) Log.Debug($"order: {orderDeskId} asks {Describe(handleOrder)}");
+        if (Log.Shows(LogLevel.Debug)) Log.Debug($"order: {orderDeskId} asks {Describe(handleOrder)}");
         animator?.SetTrigger("IsRise");
         view.UpdateDisplay(handleOrder);
         Save();
@@ -264,7 +264,7 @@ public class OrderDesk : Component, IDeposit, IMotionOwner
         if (_orderBrain != null)
         {
             _orderBrain.CompleteOrder(handleOrder, point);
-            if (LogGate.Info) Log.Info($"sale: order {orderDeskId} {_orderBrain.lastPaid}");
+            if (Log.Shows(LogLevel.Info)) Log.Info($"sale: order {orderDeskId} {_orderBrain.lastPaid}");
         }
         isLeisure = true;
         handleOrder = null;

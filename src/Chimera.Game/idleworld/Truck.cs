@@ -213,7 +213,7 @@ public class Truck : Component, IUpgradableInfoSend, IMotionOwner
         ShowCount();
         if (stuff == StuffType.Juice) worth = JuicePrice();
         _collectDesk?.Payment(worth, _sellPoint != null ? _sellPoint : transform);
-        if (LogGate.Info) Log.Info($"sale: truck {type} {worth}");
+        if (Log.Shows(LogLevel.Info)) Log.Info($"sale: truck {type} {worth}");
         UpdateKnapsackData();
     }
 

@@ -99,7 +99,7 @@ public class MachineConveyor : MachineBase
             if (TimerTrigger.timeSpeedUpCft != _originSpeedCft && !anim.GetBool("IsWorkQuicken"))
             {
                 anim.SetBool("IsWorkQuicken", true);
-                if (LogGate.Debug) Log.Debug("设置加速动画");
+                if (Log.Shows(LogLevel.Debug)) Log.Debug("设置加速动画");
             }
         }
         else

@@ -82,10 +82,10 @@ public class MapManager : Component
             var state = IdleInfoManager.Inst;
             int onBelts = _transferSave?.record?.haveCount ?? 0;
             int total = boxes + balls + juice + onBelts;
-            if (LogGate.Debug) Log.Debug(string.Format(SellLog, state.GetKnapsack(StuffType.Money), total - onBelts, onBelts));
+            if (Log.Shows(LogLevel.Debug)) Log.Debug(string.Format(SellLog, state.GetKnapsack(StuffType.Money), total - onBelts, onBelts));
             int deskCoins = SaveFile.Load(SaveKeyDef.CollectDesk_Map_0, 0);
             if (deskCoins != 0) state.SetKnapsack(StuffType.Money, deskCoins);
-            if (LogGate.Debug) Log.Debug(string.Format(AfterLog, state.GetKnapsack(StuffType.Money)));
+            if (Log.Shows(LogLevel.Debug)) Log.Debug(string.Format(AfterLog, state.GetKnapsack(StuffType.Money)));
             AnalysticsUtil.CollectUnlcokMap2(Preferences.GetInt(PrefsDef.CUR_LV, 1) - 1);
             Message.Send(MsgType.GAME_IDLE_UNLOCK_MAP, total);
             if (_storage != null)

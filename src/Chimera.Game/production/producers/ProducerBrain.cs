@@ -265,7 +265,7 @@ public class ProducerBrain : Component
     {
         int paid = TryCostCoins(_escalate.curStageCost, _escalate.maxStageCost);
         if (paid == -1) return;
-        if (LogGate.Debug) Log.Debug(CostLog + paid);
+        if (Log.Shows(LogLevel.Debug)) Log.Debug(CostLog + paid);
         Doctor.inst?.PlayCastEffect(_data != null && _data.unlock ? _upgradeCast : _unlockCast);
         _escalate.UpdateProgress(paid, false);
     }

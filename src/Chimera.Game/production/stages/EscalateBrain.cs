@@ -28,7 +28,7 @@ public class EscalateBrain : Component
     public void OnCost()
     {
         int paid = TryCostCoins(escalate.curStageCost, escalate.maxStageCost);
-        if (paid != -1 && LogGate.Info) Log.Info("消耗：" + paid);
+        if (paid != -1 && Log.Shows(LogLevel.Info)) Log.Info("消耗：" + paid);
     }
 
     public int TryCostCoins(int curCount, int maxCount) => IdleInfoManager.TryCostCoins(curCount, maxCount);
