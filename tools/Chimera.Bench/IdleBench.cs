@@ -22,7 +22,9 @@ namespace Chimera.Bench;
 /// </summary>
 public static class IdleBench
 {
-    const int Warmup = 1200, Measured = 3000;
+    const int Warmup = 1200;
+    // IDLE_BENCH_FRAMES measures longer (an allocation sample comes once every ~100 KB: rare sources need many frames).
+    static readonly int Measured = int.TryParse(Environment.GetEnvironmentVariable("IDLE_BENCH_FRAMES"), out int n) && n > 0 ? n : 3000;
 
     public static int Run(string[] args)
     {
