@@ -241,6 +241,25 @@ public sealed class HudTests : IDisposable
         Assert.Equal(2, hud.panel.compProperties.listProperties.numChildren);
     }
 
+    [Fact]
+    public void A_pad_visited_again_gets_its_own_rows_back_and_each_row_shows_its_property()
+    {
+        var hud = Hud();
+        var truck = Table(("来回时间", 1), ("货车装载上限", 2));
+        var van = Table(("搬运车速度", 2));
+        UIUpgradeAdItem[] Rows() => Enumerable.Range(0, hud.panel.compProperties.listProperties.numChildren)
+            .Select(i => (UIUpgradeAdItem)hud.panel.compProperties.listProperties.GetChildAt(i)).ToArray();
+        Message.Send(MsgType.GAME_IDLE_PORPERTY_DISPLAY, truck);
+        var first = Rows();
+        Message.Send(MsgType.GAME_IDLE_PORPERTY_DISPLAY, van);
+        Assert.Equal(new[] { van.lstProperty[0] }, Rows().Select(r => r.item));
+        Assert.DoesNotContain(Rows()[0], first);
+        Message.Send(MsgType.GAME_IDLE_PORPERTY_DISPLAY, truck);
+        Assert.Equal(first, Rows()); // the same rows, their icons kept
+        Assert.Equal(truck.lstProperty, Rows().Select(r => r.item));
+        Assert.Equal("900", Rows()[1].btnCost.txtMoney.text);
+    }
+
     [Theory]
     [InlineData("背包拾取上限", "scn_video_playerup", 0)]
     [InlineData("人物移动速度", "scn_video_playerup", 1)]
