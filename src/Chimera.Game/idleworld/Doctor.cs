@@ -255,6 +255,7 @@ public class Doctor : Component, IUpgradableInfoSend, IBenefitAds
     // ----- properties
 
     public void SendUpgradableInfo() => PropertyStages.Send(_propertySO, lstPorpertiesStage);
+    public UpgradablePropertySO upgradableTable => _propertySO;
 
     public void SetProperties()
     {

@@ -102,6 +102,7 @@ public class Truck : Component, IUpgradableInfoSend, IMotionOwner
     }
 
     public void SendUpgradableInfo() => PropertyStages.Send(_propertySO, lstPorpertiesStage);
+    public UpgradablePropertySO upgradableTable => _propertySO;
 
     void OnPorpertyUpgrade(object payload)
     {

@@ -49,6 +49,7 @@ public class Van : Component, IUpgradableInfoSend
     protected override void Start() => SetProperties();
 
     public void SendUpgradableInfo() => PropertyStages.Send(_propertySO, lstPorpertiesStage);
+    public UpgradablePropertySO upgradableTable => _propertySO;
 
     void OnPorpertyUpgrade(object payload)
     {

@@ -89,6 +89,10 @@ public class PlaceWindow : WindowExtend
         OnStuffCost(null);
         if (_uiPanel.btnHat != null) _uiPanel.btnHat.visible = false;
         _uiPanel.compDoubleCoins?.StartCycle();
+        // The upgrade panel's rows for every pad of the scene, built now rather than at the pad's first visit.
+        if (_uiPanel.compProperties != null)
+            foreach (var pad in EngineObject.FindObjectsOfType<IncreaseAdButton>(true))
+                _uiPanel.compProperties.PrepareRows(pad.sendInfo?.upgradableTable);
     }
 
     void InitControl()

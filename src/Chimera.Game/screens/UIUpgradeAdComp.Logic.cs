@@ -34,15 +34,42 @@ public partial class UIUpgradeAdComp
         while (listProperties.numChildren > used) listProperties.RemoveChildAt(listProperties.numChildren - 1);
     }
 
+    /// <summary>Builds the rows of <paramref name="propertySO"/> ahead (set aside, their icons loaded): the first visit to its pad then builds nothing.</summary>
+    public void PrepareRows(UpgradablePropertySO propertySO)
+    {
+        var items = propertySO?.lstProperty;
+        if (items == null || listProperties == null) return;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item == null || FindSetAside(item) != null || IsShown(item)) continue;
+            if (listProperties.GetFromPool(UIUpgradeAdItem.URL) is not UIUpgradeAdItem row) return;
+            _rows.Add(row);
+            row.Prepare(item);
+        }
+    }
+
+    bool IsShown(UpgradablePropertyItem item)
+    {
+        for (int i = 0; i < listProperties.numChildren; i++)
+            if (listProperties.GetChildAt(i) is UIUpgradeAdItem r && ReferenceEquals(r.item, item)) return true;
+        return false;
+    }
+
+    UIUpgradeAdItem FindSetAside(UpgradablePropertyItem item)
+    {
+        for (int i = 0; i < _rows.Count; i++)
+        {
+            var r = _rows[i];
+            if (!r.isDisposed && r.parent == null && ReferenceEquals(r.item, item)) return r;
+        }
+        return null;
+    }
+
     UIUpgradeAdItem RowAt(int index, UpgradablePropertyItem item)
     {
         if (index < listProperties.numChildren && listProperties.GetChildAt(index) is UIUpgradeAdItem here && ReferenceEquals(here.item, item)) return here;
-        UIUpgradeAdItem row = null;
-        for (int i = 0; i < _rows.Count && row == null; i++)
-        {
-            var r = _rows[i];
-            if (!r.isDisposed && r.parent == null && ReferenceEquals(r.item, item)) row = r;
-        }
+        var row = FindSetAside(item);
         if (row == null)
         {
             row = listProperties.GetFromPool(UIUpgradeAdItem.URL) as UIUpgradeAdItem;
