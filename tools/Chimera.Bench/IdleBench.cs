@@ -200,6 +200,11 @@ public static class IdleBench
                 if (walker != null) brain.currentCustomer = walker;
             }
         }
+        // What fills after this, in the lab's first minutes, beyond the scene's own copies made ahead: the van's load and
+        // the producers' belts of whites, the doctor's knapsack of colours. Made here, so the row measures the standing
+        // lab rather than its first fill.
+        foreach (var (good, parked) in new[] { ("White", 32), ("Orange", 8), ("Green", 8), ("Blue", 8) })
+            PoolRegistry.Find(Templates.Get("Prefabs/Products/" + good))?.Prewarm(parked);
         var chain = EngineObject.FindObjectOfType<WhiteProducer>();
         Fill(chain.whiteStorage, "White");
         for (int i = 0; i < 200; i++)
