@@ -106,7 +106,7 @@ public class Truck : Component, IUpgradableInfoSend, IMotionOwner
 
     void OnPorpertyUpgrade(object payload)
     {
-        var stages = PropertyStages.FromUpgrade(_propertySO, payload);
+        var stages = PropertyStages.FromUpgrade(_propertySO, payload, lstPorpertiesStage); // the held list, refilled
         if (stages == null) return;
         lstPorpertiesStage = stages;
         SetProperties();

@@ -53,7 +53,7 @@ public class Van : Component, IUpgradableInfoSend
 
     void OnPorpertyUpgrade(object payload)
     {
-        var stages = PropertyStages.FromUpgrade(_propertySO, payload);
+        var stages = PropertyStages.FromUpgrade(_propertySO, payload, lstPorpertiesStage); // the held list, refilled
         if (stages == null) return;
         lstPorpertiesStage = stages;
         SetProperties();
