@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chimera.Engine;
+using Chimera.Engine.Pools;
 using Chimera.Engine.Storage;
 using Chimera.Game.GameState;
 using Chimera.Game.Production;
@@ -109,7 +110,7 @@ public sealed class NetworkTests : IDisposable
     }
 
     [Fact]
-    public void Clearing_a_type_destroys_its_products_moving_or_not_and_frees_the_points()
+    public void Clearing_a_type_gives_its_products_back_to_their_pool_moving_or_not_and_frees_the_points()
     {
         var storage = _lab.NewStorage("S", 3);
         var still = _lab.Stored(storage, PRO_BOX);
@@ -120,10 +121,18 @@ public sealed class NetworkTests : IDisposable
         storage.ClearTypesOfProducts(PRO_BOX);
         _lab.Frames(1);
 
-        Assert.True(still.IsDestroyed && moving.IsDestroyed);
+        Assert.False(PoolRegistry.IsSpawned(still.gameObject) || PoolRegistry.IsSpawned(moving.gameObject));
+        Assert.False(still.gameObject.activeSelf || moving.gameObject.activeSelf);
         Assert.Equal(0, storage.GetProductCount(PRO_BOX));
         Assert.Equal(new[] { gene }, storage.products);
         Assert.Same(storage._lstPoint[0], gene.transform.parent); // re-packed
+
+        // Spawned again, a cleared good is one of them, as a fresh one: free of the storage, pickable again, unmoved.
+        var again = _lab.Spawn(PRO_BOX, new Vector3(5, 0, 5));
+        Assert.Contains(again, new[] { still, moving });
+        storage.Deposit(again);
+        Assert.Same(storage._lstPoint[1], again.transform.parent);
+        Assert.Equal(1, storage.GetProductCount(PRO_BOX));
     }
 
     [Fact]
