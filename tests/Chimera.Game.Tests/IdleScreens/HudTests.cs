@@ -109,6 +109,21 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void A_running_ring_counts_its_seconds_down_and_saves_them_without_allocating()
+    {
+        var hud = Hud();
+        var ring = hud.panel.compCircle0;
+        Message.Send(MsgType.GAME_IDLE_BUFF_COUNTDOWN, new AdGainBuff(Shoe, 100, SaveKeyDef.Buff_MoveSpeed));
+        Run(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(5);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal("01:33", ring.txtTime.text); // 93.9 s left
+        Assert.InRange(SaveFile.Load<float>(SaveKeyDef.Buff_MoveSpeed), 93.5f, 94.5f);
+    }
+
+    [Fact]
     public void Two_boosts_fill_both_rings_a_third_gets_none_and_the_rings_stop_with_the_hud()
     {
         var hud = Hud();
