@@ -36,7 +36,7 @@ public static class IdleBench
         Log.ConsoleLevel = LogLevel.Warning;
         try
         {
-            return args.Contains("--draw") ? Draw(map) : Headless(map, args);
+            return args.Contains("--draw") ? Draw(map, args) : Headless(map, args);
         }
         finally
         {
@@ -80,20 +80,32 @@ public static class IdleBench
         return 0;
     }
 
-    static int Draw(int map)
+    static int Draw(int map, string[] args)
     {
         GameReset.All();
         HostServices.Install();
         Application.targetFrameRate = 100000;
         var timing = new FrameTiming(Measured);
+        // With --alloc-by-component the components' and systems' bytes are listed; what the frame allocates beyond
+        // them is the drawing's and the window's.
+        AllocProbe probe = null;
         var backend = new TimedWindow(new RaylibBackend(BundledFonts.Load()), Warmup, Measured)
         {
-            beginning = w => timing.Begin(w.Measuring),
+            beginning = w => { if (probe != null) probe.On = w.Measuring; timing.Begin(w.Measuring); },
             ended = w => { timing.Logic(w.lastLogicMs); timing.End(); },
         };
         IdleHudBench.Install(() => FrameLoop.FramesRun >= Warmup);
-        int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(map));
+        int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () =>
+        {
+            Open(map);
+            if (args.Contains("--alloc-by-component")) probe = new AllocProbe();
+        });
         if (exit != 0) return exit;
+        if (probe != null)
+        {
+            probe.On = false;
+            probe.Print(Measured);
+        }
         Console.WriteLine($"idle map={map} logic_ms={timing.LogicMean:F3} p99_ms={timing.P99:F3} bytes_per_frame={timing.BytesPerFrame:F0} ui_ms={IdleHudBench.MeanMs:F3}   " +
                           $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
                           $"mean frame {timing.Mean:F2} ms, {backend.Draws} draws, {timing.AllocatingShare:P1} of frames allocate; {Summary()})");
