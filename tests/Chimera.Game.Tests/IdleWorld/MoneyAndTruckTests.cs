@@ -210,7 +210,7 @@ public sealed class MoneyAndTruckTests : IDisposable
     }
 
     [Fact]
-    public void The_full_sign_shows_at_capacity_and_keeps_one_height_tween()
+    public void The_full_sign_shows_at_capacity_and_rises_again_only_when_its_height_changes()
     {
         var load = _lab.NewStorage("Load", 4, -1, PRO_BOX);
         var sign = new GameObject("Sign");
@@ -223,9 +223,9 @@ public sealed class MoneyAndTruckTests : IDisposable
             w._moveParam = new FloatTweenParameter { duration = 0.2f, value = 1 };
         });
         _lab.Frames(2);
-        var first = warning.heightTween;
+        var first = warning.heightMotion;
         _lab.Frames(5);
-        Assert.Same(first, warning.heightTween); // no new tween while the height stays
+        Assert.Equal(first, warning.heightMotion); // no new motion while the height stays
         for (int i = 0; i < 4; i++) _lab.Stored(load, PRO_BOX);
         _lab.Seconds(0.3f);
         Assert.True(sign.activeSelf);
