@@ -251,6 +251,16 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// Binds the parameters, the bones and the event receivers now, the object active or not, instead of on the first
+    /// frame it animates (a level binds its rigs as it is built, so a rig first seen in the middle of a run builds nothing).
+    /// </summary>
+    public void BindNow()
+    {
+        if (IsDestroyed) return;
+        EnsureBones();
+    }
+
     /// <summary>Finds the bones again (after the rig under the object changed); the state and time stay.</summary>
     public void Rebind()
     {

@@ -27,6 +27,17 @@ internal static class OverlapHooks
         return m != null && m.DeclaringType != typeof(Component);
     }
 
+    /// <summary>
+    /// Looks up the hooks of every component type on <paramref name="go"/> now (the world calls it when a collider
+    /// comes in), so the first overlap in a run does not read the types' methods.
+    /// </summary>
+    public static void Warm(GameObject? go)
+    {
+        if (go == null) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) For(comps[i].GetType());
+    }
+
     /// <summary>Calls the hook on the enabled components of <paramref name="self"/>'s object, and of its body's object when that is another.</summary>
     public static void Deliver(Collider self, Collider other, OverlapKind kind)
     {

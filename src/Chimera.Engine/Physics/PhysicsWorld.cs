@@ -97,6 +97,8 @@ public static class PhysicsWorld
         c.worldIndex = Colliders.Count;
         Colliders.Add(c);
         c.body = FindBody(c);
+        OverlapHooks.Warm(c.gameObject);
+        if (c.body is not null && !ReferenceEquals(c.body.gameObject, c.gameObject)) OverlapHooks.Warm(c.body.gameObject);
         c.builtVersion = int.MinValue;
         c.Refresh();
         c.inGrid = false;

@@ -167,6 +167,19 @@ public class FrankensteinManager : Component
         if (_objLv != null)
             foreach (var ring in _objLv.GetComponentsInChildren<NeckRingTrigger>(true)) ring.PrewarmRides(_arrFranks.Length);
         Puppets.Clear();
+        // every runner's jump, and every rig of the level and the runners bound now, not at its first jump or frame
+        for (int i = 0; i < _arrFranks.Length; i++)
+        {
+            var mover = _arrFranks[i] != null ? _arrFranks[i].GetComponent<PathVoyager>() : null;
+            if (mover != null) RunnerJump.Of(mover);
+        }
+        if (_objLv != null) BindRigs(_objLv);
+        if (_objPlayers != null) BindRigs(_objPlayers);
+    }
+
+    static void BindRigs(GameObject root)
+    {
+        foreach (var anim in root.GetComponentsInChildren<Chimera.Engine.Animation.Animator>(true)) anim.BindNow();
     }
 
     /// <summary>
