@@ -33,18 +33,19 @@ public static class PhysicsWorld
         public Event(Collider a, Collider b, long key, OverlapKind kind) { this.a = a; this.b = b; this.key = key; this.kind = kind; }
     }
 
-    static readonly List<Collider> Colliders = new();
-    static readonly List<PhysicsBody> Bodies = new();
+    // sized for a busy level up front, so a step that meets more than the ones before does not grow them
+    static readonly List<Collider> Colliders = new(1024);
+    static readonly List<PhysicsBody> Bodies = new(256);
     static readonly SpatialGrid Grid = new();
-    static readonly Dictionary<long, Pair> Pairs = new();
-    static readonly List<long> Ended = new();
-    static readonly List<long> Removed = new();
-    static readonly List<Event> Events = new();
-    static readonly List<Event> Exits = new();
-    static readonly List<Event> PendingExits = new();
-    static readonly List<Event> Flushing = new();
-    internal static readonly List<Collider> StepCandidates = new();
-    static readonly List<Collider> QueryCandidates = new();
+    static readonly Dictionary<long, Pair> Pairs = new(256);
+    static readonly List<long> Ended = new(64);
+    static readonly List<long> Removed = new(64);
+    static readonly List<Event> Events = new(256);
+    static readonly List<Event> Exits = new(64);
+    static readonly List<Event> PendingExits = new(64);
+    static readonly List<Event> Flushing = new(64);
+    internal static readonly List<Collider> StepCandidates = new(256);
+    static readonly List<Collider> QueryCandidates = new(256);
     static int _stamp;
     static bool _stepping;
 
