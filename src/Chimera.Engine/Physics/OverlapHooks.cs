@@ -38,6 +38,14 @@ internal static class OverlapHooks
         for (int i = 0; i < comps.Count; i++) For(comps[i].GetType());
     }
 
+    /// <summary>The same for <paramref name="root"/> and everything under it, active or not.</summary>
+    public static void WarmTree(GameObject root)
+    {
+        Warm(root);
+        var t = root.transform;
+        for (int i = 0; i < t.childCount; i++) WarmTree(t.GetChild(i).gameObject);
+    }
+
     /// <summary>Calls the hook on the enabled components of <paramref name="self"/>'s object, and of its body's object when that is another.</summary>
     public static void Deliver(Collider self, Collider other, OverlapKind kind)
     {

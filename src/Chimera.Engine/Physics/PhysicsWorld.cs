@@ -90,6 +90,15 @@ public static class PhysicsWorld
     /// <summary>Overlaps reported now (those between a trigger and a moving collider).</summary>
     public static int overlapCount => Pairs.Count;
 
+    /// <summary>
+    /// Looks up which overlap hooks the components at or under <paramref name="root"/> have (inactive ones too), so
+    /// objects switched on later in a run (a pooled copy, a battle's enemy) do not read their types then.
+    /// </summary>
+    public static void PrepareHooks(GameObject? root)
+    {
+        if (root != null) OverlapHooks.WarmTree(root);
+    }
+
     // ----- registration -----
 
     internal static void Add(Collider c)

@@ -63,6 +63,14 @@ public class EndRunTrigger : Component
         if (go.CompareTag(QelTagNames.PLAYER) && go.GetComponent<Frankenstein>() != null) _camera?.SetActive(true);
     }
 
+    /// <summary>Switches the enemy on and off again while the level is built, so its set-up is done before the battle.</summary>
+    public void WakeEnemy()
+    {
+        if (_enemy == null || _enemy.activeSelf) return;
+        _enemy.SetActive(true);
+        _enemy.SetActive(false);
+    }
+
     public void InitBattle()
     {
         if (_enemy == null) return;

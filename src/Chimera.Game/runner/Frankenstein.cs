@@ -38,7 +38,8 @@ public class Frankenstein : QelTagger, IZoomBuffPrey
     PathVoyager _pathMover;
     bool _isEnd;
     float _sizeFactor = 1f;
-    static SpeedBuff _bestMatchBuff;
+    /// <summary>The best match's bonus: half the base velocity more.</summary>
+    const float BestMatchMulti = 0.5f;
 
     public IFrankCombiner combiner => _combiner;
     public ZoomBuff curBuff => _curBuff;
@@ -98,8 +99,7 @@ public class Frankenstein : QelTagger, IZoomBuffPrey
         float anmSpeed;
         if (_combiner != null && _combiner.HasBestMatch(_curBuff.arrBestMatch))
         {
-            _bestMatchBuff ??= new SpeedBuff { multi = 0.5f, delta = 0, direction = Vector3.Zero };
-            speed += _bestMatchBuff.delta + v * _bestMatchBuff.multi;
+            speed += v * BestMatchMulti;
             anmSpeed = _curBuff.anmSpeedRange.Y;
         }
         else anmSpeed = _curBuff.anmSpeedRange.X;

@@ -173,13 +173,34 @@ public class FrankensteinManager : Component
             var mover = _arrFranks[i] != null ? _arrFranks[i].GetComponent<PathVoyager>() : null;
             if (mover != null) RunnerJump.Of(mover);
         }
-        if (_objLv != null) BindRigs(_objLv);
-        if (_objPlayers != null) BindRigs(_objPlayers);
+        if (_objLv != null) WakeAhead(_objLv);
+        if (_objPlayers != null) WakeAhead(_objPlayers);
+        foreach (var piece in FindObjectsOfType<Chimera.Game.Puppet.DroppedPiece>(true)) Chimera.Engine.Physics.PhysicsWorld.PrepareHooks(piece.gameObject);
     }
 
-    static void BindRigs(GameObject root)
+    /// <summary>
+    /// What the run switches on later wakes now: the lead skeletons a puppet takes with other legs and the battle's
+    /// enemy (each switched on and off again, so their set-up is done), the overlap hooks of everything under
+    /// <paramref name="root"/>, and every rig bound, a puppet's with each of its lead skeletons.
+    /// </summary>
+    static void WakeAhead(GameObject root)
     {
-        foreach (var anim in root.GetComponentsInChildren<Chimera.Engine.Animation.Animator>(true)) anim.BindNow();
+        foreach (var syncer in root.GetComponentsInChildren<Chimera.Game.Puppet.PuppetAvatarNameSyncer>(true))
+            if (!syncer.gameObject.activeSelf && syncer.transform.parent != null && syncer.transform.parent.gameObject.activeInHierarchy)
+            {
+                syncer.gameObject.SetActive(true);
+                syncer.gameObject.SetActive(false);
+            }
+        foreach (var gate in root.GetComponentsInChildren<EndRunTrigger>(true)) gate.WakeEnemy();
+        Chimera.Engine.Physics.PhysicsWorld.PrepareHooks(root);
+        foreach (var anim in root.GetComponentsInChildren<Chimera.Engine.Animation.Animator>(true))
+        {
+            anim.BindNow();
+            var puppet = anim.GetComponentInParent<Chimera.Game.Puppet.PuppetFrankCombiner>(true);
+            if (puppet == null) continue;
+            foreach (var syncer in puppet.GetComponentsInChildren<Chimera.Game.Puppet.PuppetAvatarNameSyncer>(true))
+                if (syncer.avatar != null) anim.BindNow(syncer.avatar);
+        }
     }
 
     /// <summary>

@@ -16,6 +16,10 @@ public class MoneyTrigger : QelTagger
     [SerializeField] Vector3 _eftPosOffset;
     [SerializeField] int _cntMoney = 1;
     Transform _trigger;
+    bool _taken;
+
+    /// <summary>A runner took the coin (it is switched off, not destroyed: a run destroys nothing).</summary>
+    public bool taken => _taken;
 
     protected override void Awake()
     {
@@ -25,7 +29,8 @@ public class MoneyTrigger : QelTagger
 
     public void OnHitTarget(GameObject hiter)
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || _taken) return;
+        _taken = true;
         _trigger = hiter.transform.parent;
         PlayHitEffect();
         if (hiter.CompareTag(QelTagNames.PLAYER))
@@ -34,7 +39,7 @@ public class MoneyTrigger : QelTagger
             IdleInfoManager.Inst.SetParkourCount(_cntMoney);
             Message.Send(MsgType.GAME_IDLE_COLLECT);
         }
-        Destroy(gameObject);
+        gameObject.SetActive(false);
     }
 
     public void PlayHitEffect()
