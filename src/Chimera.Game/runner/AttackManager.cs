@@ -131,7 +131,7 @@ public class AttackManager : Component
     static void EndRun()
     {
         FrankensteinManager.endCause = RunEndCause.battle;
-        Message.Send(MsgType.FRANK_FINAL);
+        Message.Send(FrankensteinManager.RunEnded);
     }
 
     /// <summary>The enemy lost <paramref name="count"/> pieces: as many coins fan out around it.</summary>

@@ -309,7 +309,7 @@ public class Frankenstein : QelTagger, IZoomBuffPrey
             {
                 IdleInfoManager.Inst.SetParkourRank(2);
                 FrankensteinManager.endCause = RunEndCause.trap;
-                Message.Send(MsgType.FRANK_FINAL);
+                Message.Send(FrankensteinManager.RunEnded);
             }
         }
         else

@@ -17,8 +17,13 @@ public class MoneyTrigger : QelTagger
     [SerializeField] int _cntMoney = 1;
     Transform _trigger;
     bool _taken;
+    // the boxed message key, made once (a send with the enum itself boxes it every time)
+    internal static readonly Enum CoinCollected = MsgType.GAME_IDLE_COLLECT;
 
-    /// <summary>A runner took the coin (it is switched off, not destroyed: a run destroys nothing).</summary>
+    /// <summary>
+    /// A runner took the coin. It goes at the end of the frame, switched off rather than destroyed (so a run
+    /// destroys nothing); until then other collectors meeting it in the same frame take it too, as before.
+    /// </summary>
     public bool taken => _taken;
 
     protected override void Awake()
@@ -29,7 +34,7 @@ public class MoneyTrigger : QelTagger
 
     public void OnHitTarget(GameObject hiter)
     {
-        if (IsDestroyed || _taken) return;
+        if (IsDestroyed) return;
         _taken = true;
         _trigger = hiter.transform.parent;
         PlayHitEffect();
@@ -37,9 +42,13 @@ public class MoneyTrigger : QelTagger
         {
             VibrateUtil.Play();
             IdleInfoManager.Inst.SetParkourCount(_cntMoney);
-            Message.Send(MsgType.GAME_IDLE_COLLECT);
+            Message.Send(CoinCollected);
         }
-        gameObject.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_taken) gameObject.SetActive(false);
     }
 
     public void PlayHitEffect()
@@ -100,7 +109,7 @@ public class DollarToUI : Component
         if (_landed) return;
         _landed = true;
         IdleInfoManager.Inst.SetParkourCount(_cntMoney);
-        Message.Send(MsgType.GAME_IDLE_COLLECT);
+        Message.Send(MoneyTrigger.CoinCollected);
         if (AttackManager.Inst != null) AttackManager.Inst.ClearMoneyPrefab(gameObject);
         else Destroy(gameObject);
     }

@@ -128,6 +128,8 @@ public class NeckRingTrigger : ZoomBuffTrigger
         root.transform.SetParent(null, true);
         ride.swing = root.AddComponent<RingSwing>();
         ride.swing.enabled = false;
+        ride.tween = MakeTween(ride);
+        ride.tween.Pause();
         return ride;
     }
 
@@ -198,16 +200,19 @@ public class NeckRingTrigger : ZoomBuffTrigger
         ride.vcam = vcam;
         ride.from = root.transform.position;
         ride.to = _ringTerminal.position;
-        // the ride's tween is made on its first use and replayed after (it is made again when its settings changed)
+        // the ride's tween is made with the ride and replayed by every runner (made again when the settings changed)
         var tw = ride.tween;
         if (tw == null || !tw.IsActive || tw.Duration != MathF.Max(0, _ringTween.duration) || tw.Ease != _ringTween.ease)
         {
             tw?.Kill();
-            ride.tween = Tweener.Virtual(0, 1, _ringTween.duration, ride.step).SetEase(_ringTween.ease).SetAutoKill(false).SetTarget(root)
-                .OnUpdate(ride.update).OnComplete(ride.complete);
+            ride.tween = MakeTween(ride);
         }
         else tw.Restart();
     }
+
+    PropertyTween<float> MakeTween(Ride ride) =>
+        Tweener.Virtual(0, 1, _ringTween.duration, ride.step).SetEase(_ringTween.ease).SetAutoKill(false).SetTarget(ride.root)
+            .OnUpdate(ride.update).OnComplete(ride.complete);
 }
 
 /// <summary>The ring's swing: the touch's sideways movement tilts it, within limits.</summary>
