@@ -41,6 +41,7 @@ public partial class UIDollarCom
             _texts = texts;
         }
         Message.AddListener(MsgType.GAME_IDLE_COLLECT, _onCoinChange);
+        PrepareCount();
         _curCoin = 0;
         Show(0);
     }
@@ -62,9 +63,15 @@ public partial class UIDollarCom
         _curCoin = IdleInfoManager.Inst.parkourCount;
         _countFrom = _twValue;
         _countTo = _curCoin;
-        if (_twCoin == null || !_twCoin.IsActive)
-            _twCoin = Tweener.Virtual(0, 1, 0.25f, _onCount).SetEase(Ease.Linear).SetAutoKill(false).SetTarget(this);
-        else _twCoin.Restart();
+        if (_twCoin == null || !_twCoin.IsActive) PrepareCount();
+        _twCoin.Restart();
+    }
+
+    // the count-up's tween, made with the counter and waiting until the first coin
+    void PrepareCount()
+    {
+        _twCoin = Tweener.Virtual(0, 1, 0.25f, _onCount).SetEase(Ease.Linear).SetAutoKill(false).SetTarget(this);
+        _twCoin.Pause();
     }
 
     void OnCount(float t) => Show((int)MathF.Round(t >= 1f ? _countTo : _countFrom + (_countTo - _countFrom) * t));
