@@ -51,7 +51,8 @@ public static class RaceBench
         PlatformDevices.Install(backend.Init(new HostOptions()));
         FrameLoop.BeginRun();
         Open(level);
-        var frames = new List<double>(Measured);
+        bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+        var frames = new List<double>(whole ? MostFrames : Measured); // sized ahead: its growth would land in a measured frame's neighbour
         long bytes = 0;
         int allocating = 0;
         var clock = new Stopwatch();
@@ -61,7 +62,6 @@ public static class RaceBench
         var probe = byComponent ? new AllocProbe() : null;
         var phases = new PhaseBytes();
         if (probe == null) phases.Install();
-        bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
         for (int i = 0; i < (whole ? MostFrames : Warmup + Measured); i++)
         {
             if (whole && i > Warmup && !FrankensteinManager.inst.isStart) break;

@@ -10,7 +10,7 @@ internal enum OverlapKind : byte { Enter = 1, Stay = 2, Exit = 4 }
 internal static class OverlapHooks
 {
     static readonly ConcurrentDictionary<Type, int> Cache = new();
-    static readonly List<Component> Buffer = new();
+    static readonly List<Component> Buffer = new(32);
 
     static int For(Type type) => Cache.GetOrAdd(type, t =>
     {

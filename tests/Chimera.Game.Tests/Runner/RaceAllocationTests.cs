@@ -8,7 +8,10 @@ using Xunit;
 
 namespace Chimera.Game.Tests.Runner;
 
-/// <summary>The runner's per-frame paths that used to allocate: a ring ride places the runner on the route every frame.</summary>
+/// <summary>
+/// The runner's paths that used to allocate: a ring ride places the runner on the route every frame, jumps, rides,
+/// coins, the coin counter and the rigs and hooks a run meets for the first time.
+/// </summary>
 [Collection(GameStateCollection.Name)]
 public sealed class RaceAllocationTests : IDisposable
 {
@@ -70,13 +73,15 @@ public sealed class RaceAllocationTests : IDisposable
         trigger.PrewarmRides(1);
         int objects = EngineObject.FindObjectsOfType<Transform>(true).Count;
 
-        // the player rides first (its ride swings), then the rival takes the same ride
+        // the player rides first (its ride swings), then the rival takes the same ride: that one allocates nothing
         foreach (var runner in new[] { player, rival })
         {
             var home = runner.transform.parent;
             runner.transform.position = new Vector3(0, 0, 10);
             runner.pathMover.forwardSpeed = 0; // stays where the ride leaves it
+            long before = GC.GetAllocatedBytesForCurrentThread();
             trigger.FixPos(runner.transform, 1);
+            if (runner == rival) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             var ride = runner.transform.parent.parent;
             Assert.Equal("RingRide", ride.name);
             Assert.Equal(runner.isPlayer, ride.GetComponent<RingSwing>()?.enabled ?? false);
@@ -137,5 +142,76 @@ public sealed class RaceAllocationTests : IDisposable
         RunnerJump.Of(mover).Jump(collider, null, 1.5f, 1f, null);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
         Assert.Equal(first, Frames().heights);
+    }
+
+    [Fact]
+    public void Jumps_of_other_heights_durations_and_curves_replay_the_same_tweens_and_reach_each_triggers_height()
+    {
+        var route = RaceRig.Route(Vector3.Zero, 0, 200);
+        var frank = _rig.Runner("Player", QelTags.PLAYER, route);
+        _rig.Frames(2);
+        var mover = frank.pathMover;
+        mover.forwardSpeed = 0;
+        var collider = frank.GetComponent<Chimera.Engine.Physics.Collider>();
+        var jump = RunnerJump.Of(mover);
+        var lift = Curve.Linear(0, 0, 1, 1);
+
+        // height, seconds up, curve: the frames up to the top, then 0.5 s down; nothing allocated after the first jump
+        var cases = new (float height, float seconds, Func<float, float> curve)[]
+        {
+            (1.5f, 1f, null), (3f, 0.5f, null), (0.8f, 2f, t => lift.Evaluate(t)), (2f, 1f, t => t * t),
+        };
+        for (int k = 0; k < cases.Length; k++)
+        {
+            var (height, seconds, curve) = cases[k];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            jump.Jump(collider, null, height, seconds, curve);
+            float top = 0;
+            int frames = 0;
+            for (; frames < 400 && mover.isJump; frames++)
+            {
+                top = MathF.Max(top, mover.offsetY);
+                _rig.Frame();
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(mover.isJump);
+            Assert.Equal(0f, mover.offsetY);
+            Assert.True(collider.enabled);
+            Assert.Equal(height, top, 3);
+            Assert.InRange(frames, (int)((seconds + RunnerJump.FallSeconds) * 60) - 2, (int)((seconds + RunnerJump.FallSeconds) * 60) + 4);
+            if (k > 0) Assert.Equal(0, bytes);
+        }
+    }
+
+    [Fact]
+    public void A_taken_coin_counts_once_for_the_player_goes_at_the_end_of_the_frame_and_the_next_coins_allocate_nothing()
+    {
+        var player = new GameObject("Sucker");
+        player.tag = QelTagNames.PLAYER;
+        var rival = new GameObject("RivalSucker");
+        rival.tag = QelTagNames.AI;
+        var coins = new List<MoneyTrigger>();
+        for (int i = 0; i < 4; i++) coins.Add(new GameObject("Coin" + i).AddComponent<MoneyTrigger>());
+        _rig.Frames(1);
+        int start = IdleInfoManager.Inst.parkourCount;
+
+        // a rival meets the first coin before the player in the same frame: the player still takes it
+        coins[0].OnHitTarget(rival);
+        coins[0].OnHitTarget(player);
+        Assert.True(coins[0].gameObject.activeSelf);
+        _rig.Frame();
+        Assert.False(coins[0].gameObject.activeSelf);
+        Assert.False(coins[0].IsDestroyed);
+        Assert.Equal(start + 1, IdleInfoManager.Inst.parkourCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < coins.Count; i++)
+        {
+            coins[i].OnHitTarget(player);
+            _rig.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(start + 4, IdleInfoManager.Inst.parkourCount);
+        Assert.All(coins, c => Assert.False(c.gameObject.activeSelf));
     }
 }
