@@ -52,7 +52,7 @@ public static class RaceBench
         FrameLoop.BeginRun();
         Open(level);
         bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
-        var frames = new List<double>(whole ? MostFrames : Measured); // sized ahead: its growth would land in a measured frame's neighbour
+        var frames = new List<double>(whole ? MostFrames : Measured); // sized ahead, so the bench's own list does not grow between frames
         long bytes = 0;
         int allocating = 0;
         var clock = new Stopwatch();
