@@ -214,4 +214,65 @@ public sealed class RaceAllocationTests : IDisposable
         Assert.Equal(start + 4, IdleInfoManager.Inst.parkourCount);
         Assert.All(coins, c => Assert.False(c.gameObject.activeSelf));
     }
+
+    [Fact]
+    public void Broken_obstacles_slide_or_wait_show_their_effect_and_go_switched_off_without_allocating()
+    {
+        // set up as a level file builds them: settings in place before the level comes on
+        var level = new GameObject("Level");
+        level.SetActive(false);
+        GameObject Obstacle(string name, float z)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(level.transform, false);
+            go.transform.position = new Vector3(0, 0, z);
+            go.AddComponent<Chimera.Engine.Physics.BoxCollider>();
+            return go;
+        }
+        var slide = Obstacle("Slide", 10).AddComponent<Move2Destoryer>();
+        slide.durDestory = 0.5f;
+        slide.deltaPos = new Vector3(3, 0, 0);
+        var hit = Obstacle("Hit", 20).AddComponent<HitDestoryer>();
+        hit.delayDestory = 1f;
+        var effect = Templates.CreateEmpty("Burst");
+        var wallObject = Obstacle("Wall", 30);
+        var wall = wallObject.AddComponent<WallDestoryer>();
+        RaceRig.Set(wall, "_prefEffect", effect);
+        RaceRig.Set(wall, "_eftPosOffset", new Vector3(0, 1, 0));
+        level.SetActive(true);
+        _rig.Frames(2);
+        var burst = RaceRig.Get<GameObject>(wall, "_eft");
+        Assert.False(burst.activeSelf);
+        level.SetActive(false); // the engine's lists for switching objects off warm up, as a level's build does
+        level.SetActive(true);
+        _rig.Frame();
+
+        // what each moment shows is noted in locals and checked after the measured frames (asserts allocate)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        slide.DoDestory();
+        hit.DoDestory();
+        wall.DoDestory();
+        bool burstShown = burst.activeSelf;
+        var burstAt = burst.transform.position;
+        _rig.Frame();
+        bool wallOn = wallObject.activeSelf;
+        _rig.Frames(29);
+        bool slideOn = slide.gameObject.activeSelf, hitOnAtHalf = hit.gameObject.activeSelf;
+        var slideAt = slide.transform.position;
+        _rig.Frames(32);
+        bool hitOn = hit.gameObject.activeSelf, burstOn = burst.activeSelf;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(burstShown);
+        Assert.Equal(new Vector3(0, 1, 30), burstAt);
+        Assert.False(wallOn); // the wall goes at the end of the frame it broke in
+        Assert.False(slideOn); // after 0.5 s of sliding
+        Assert.Equal(new Vector3(3, 0, 10), slideAt);
+        Assert.True(hitOnAtHalf);
+        Assert.False(hitOn); // after its 1 s
+        Assert.False(burstOn); // the effect's 1 s
+        Assert.Equal(0, bytes);
+        Assert.All(new EngineObject[] { slide.gameObject, hit.gameObject, wallObject, burst }, o => Assert.False(o.IsDestroyed));
+        Assert.Same(level.transform, burst.transform.parent); // it goes with the level
+    }
 }
