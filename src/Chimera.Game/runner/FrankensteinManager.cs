@@ -178,7 +178,12 @@ public class FrankensteinManager : Component
         if (_objLv != null) WakeAhead(_objLv);
         if (_objPlayers != null) WakeAhead(_objPlayers);
         foreach (var piece in FindObjectsOfType<Chimera.Game.Puppet.DroppedPiece>(true)) Chimera.Engine.Physics.PhysicsWorld.PrepareHooks(piece.gameObject);
+        // a battle level's coins, made ahead for the enemy's lost pieces
+        if (_objLv != null && _objLv.GetComponentInChildren<EndRunTrigger>(true) != null) AttackManager.Inst?.PrewarmMoneys(BattleCoinsAhead);
     }
+
+    /// <summary>Battle coins a battle level makes ahead (a burst past them makes the rest).</summary>
+    const int BattleCoinsAhead = 12;
 
     /// <summary>
     /// What the run switches on later wakes now: the lead skeletons a puppet takes with other legs and the battle's
