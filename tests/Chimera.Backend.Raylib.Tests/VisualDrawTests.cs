@@ -194,6 +194,14 @@ public sealed class VisualDrawTests
             var px = o.Read(rt);
             Assert.NotEqual((Color32)Sky, px.GetPixel32(128, 128)); // drawn either way
         }
+        try
+        {
+            RenderSettings.lowDetailPixels = 0; // every mesh in full
+            ball.transform.localScale = Vector3.One * 0.3f;
+            o.Frame();
+            Assert.Equal(full.vertexCount, o.scene.meshVertices);
+        }
+        finally { RenderSettings.Reset(); }
     });
 
     [WindowFact]

@@ -19,7 +19,7 @@ namespace Chimera.Backend.Raylib.Rendering;
 /// sprites, lines and particles draw after them, far to near, both sides, without writing depth. Sprites, lines and
 /// particles go through raylib's batch: one draw call per texture run, so a particle emitter is one call.
 /// Meshes are lit by the first directional light and the ambient colour and fogged by distance. A mesh with a low-detail
-/// copy is drawn with that where it covers less than <see cref="Mesh.LowDetailPixels"/> of radius on screen.
+/// copy is drawn with that where it covers less than <see cref="RenderSettings.lowDetailPixels"/> of radius on screen.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -235,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
             float radius = entry.radius * MathF.Sqrt(scale);
             if (!frustum.Intersects(centre, radius)) continue;
-            if (mesh.lowDetail != null && PixelRadius(centre, radius, view) < Mesh.LowDetailPixels && _meshes.Get(mesh.lowDetail) is { } low)
+            if (mesh.lowDetail != null && PixelRadius(centre, radius, view) < RenderSettings.lowDetailPixels && _meshes.Get(mesh.lowDetail) is { } low)
             {
                 mesh = mesh.lowDetail;
                 entry = low;
