@@ -41,6 +41,18 @@ void main()
     finalColor = vec4(l, l, l, t.a);
 }";
 
+    /// <summary>What this painter leaves out (none in the game; the benchmark bisects the UI's cost with it).</summary>
+    public PaintSkip skip;
+
+    /// <summary>Whether a shape with this local rectangle is left out by <see cref="skip"/>.</summary>
+    bool Skipped(UIRect rect)
+    {
+        if (skip == PaintSkip.None) return false;
+        var w = rect.Transform(_m);
+        bool layer = w.width * w.height >= 0.6f * _view.width * _view.height;
+        return (skip & (layer ? PaintSkip.Layers : PaintSkip.Shapes)) != 0;
+    }
+
     public RaylibPainter(TextPainter text, GpuTextures textures, DrawTrace? trace = null)
     {
         _text = text;
@@ -106,7 +118,7 @@ void main()
 
     public void FillRect(UIRect rect, UIColor color)
     {
-        if (color.a <= 0) return;
+        if (color.a <= 0 || Skipped(rect)) return;
         _trace.uiPrims++;
         Prims.Rect(rect.x, rect.y, rect.width, rect.height, color);
     }
@@ -115,25 +127,25 @@ void main()
 
     public void FillEllipse(UIRect rect, UIColor color)
     {
-        if (color.a <= 0 || rect.width <= 0 || rect.height <= 0) return;
+        if (color.a <= 0 || rect.width <= 0 || rect.height <= 0 || Skipped(rect)) return;
         _trace.uiPrims++;
         _pts.Clear();
-        ShapePath.Ellipse(_pts, rect.x, rect.y, rect.width, rect.height, ShapePath.EllipseSegments(MathF.Max(rect.width, rect.height) / 2 * _pixelScale));
-        Prims.FillConvex(_pts, color, color, rect.y, rect.yMax);
+        ShapeMesh.Ellipse(_pts, rect.x, rect.y, rect.width, rect.height, ShapePath.EllipseSegments(MathF.Max(rect.width, rect.height) / 2 * _pixelScale));
+        Prims.FillTriangles(_pts, color, color, rect.y, rect.yMax);
     }
 
     public void FillGradientRect(UIRect rect, float radius, UIColor top, UIColor bottom)
     {
-        if (top.a <= 0 && bottom.a <= 0 || rect.width <= 0 || rect.height <= 0) return;
+        if (top.a <= 0 && bottom.a <= 0 || rect.width <= 0 || rect.height <= 0 || Skipped(rect)) return;
         _trace.uiPrims++;
         _pts.Clear();
-        ShapePath.RoundRect(_pts, rect.x, rect.y, rect.width, rect.height, radius, ShapePath.CornerSegments(radius * _pixelScale));
-        Prims.FillConvex(_pts, top, bottom, rect.y, rect.yMax);
+        ShapeMesh.RoundRect(_pts, rect.x, rect.y, rect.width, rect.height, radius, ShapePath.CornerSegments(radius * _pixelScale));
+        Prims.FillTriangles(_pts, top, bottom, rect.y, rect.yMax);
     }
 
     public void StrokeRect(UIRect rect, float lineSize, float radius, UIColor color)
     {
-        if (color.a <= 0 || lineSize <= 0 || rect.width <= 0 || rect.height <= 0) return;
+        if (color.a <= 0 || lineSize <= 0 || rect.width <= 0 || rect.height <= 0 || Skipped(rect)) return;
         _trace.uiPrims++;
         float l = MathF.Min(lineSize, MathF.Min(rect.width, rect.height) / 2);
         int seg = ShapePath.CornerSegments(radius * _pixelScale);
@@ -155,7 +167,7 @@ void main()
             Engine.Rendering.Texture t => _textures.Get(t),
             _ => null,
         };
-        if (tex == null || !tex.isValid || tint.a <= 0) return;
+        if (tex == null || !tex.isValid || tint.a <= 0 || (skip & PaintSkip.Images) != 0) return;
         DrawTextureRef(tex, source, dest, tint, fill, grayed);
     }
 
@@ -202,15 +214,16 @@ void main()
 
     public void DrawText(in UITextRun run)
     {
+        if ((skip & PaintSkip.Text) != 0) return;
         _trace.uiPrims++;
         _lastTexture = 0;
-        _text.Draw(run, _pixelScale);
+        _text.Draw(run, _pixelScale, (skip & PaintSkip.Outlines) == 0);
     }
 
     /// <summary>Shows what a hosted object renders: a texture (a render texture, say), a camera drawing into one, an object holding such a camera, or a UI texture.</summary>
     public void DrawHostedObject(IUIHostedObject hosted, UIRect dest, float alpha)
     {
-        if (hosted == null || alpha <= 0) return;
+        if (hosted == null || alpha <= 0 || (skip & PaintSkip.Hosted) != 0) return;
         TextureRef? tex = hosted.target switch
         {
             Engine.Rendering.Texture t => _textures.Get(t),

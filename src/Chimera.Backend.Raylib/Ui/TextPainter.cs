@@ -35,7 +35,8 @@ internal sealed class TextPainter : IDisposable
     }
 
     /// <param name="pixelScale">Window pixels per local unit under the current transform.</param>
-    public void Draw(in UITextRun run, float pixelScale)
+    /// <param name="outlines">False to leave an outlined run's outline out (the benchmark's bisection).</param>
+    public void Draw(in UITextRun run, float pixelScale, bool outlines = true)
     {
         if (string.IsNullOrEmpty(run.text) || run.fontSize <= 0) return;
         if (_lib.isEmpty)
@@ -51,7 +52,7 @@ internal sealed class TextPainter : IDisposable
 
         float baseline = run.y + _lib.Baseline(size, font);
         float shear = run.italic ? 0.2f : 0f;
-        if (run.outline > 0 && run.outlineColor.a > 0)
+        if (outlines && run.outline > 0 && run.outlineColor.a > 0)
         {
             var oc = Prims.ToRl(run.outlineColor);
             float r = run.outline;
