@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibPainter : IUIPainter, IDisposable
     readonly List<Vector2> _pts = new(), _pts2 = new(), _uv = new();
     readonly Shader _gray;
     readonly DrawTrace _trace;
+    readonly StillCopies _stills = new();
     uint _lastTexture;
     Matrix3x2 _m = Matrix3x2.Identity;
     Letterbox _view = new(0, 0, int.MaxValue / 2, int.MaxValue / 2);
@@ -73,6 +74,7 @@ void main()
 
     public void End()
     {
+        _stills.EndFrame();
         if (_pushed) Rlgl.PopMatrix();
         _pushed = false;
         if (_clips.Count > 0) RL.EndScissorMode();
@@ -234,11 +236,15 @@ void main()
             _ => null,
         };
         if (tex == null || !tex.isValid) return;
+        // a camera that has stopped drawing left a still picture: shown from a plain copy
+        var drawing = hosted.target switch { Camera c => c, GameObject g => g.GetComponentInChildren<Camera>(), Component k => k.GetComponentInChildren<Camera>(), _ => null };
+        if (drawing != null && tex.flipY) tex = _stills.Get(tex, live: drawing.isActiveAndEnabled);
         DrawTextureRef(tex, new UIRect(0, 0, tex.texture.Width, tex.texture.Height), dest, UIColor.White.WithAlpha(alpha), UIFill.Full, false);
     }
 
     public void Dispose()
     {
         if (_gray.Id != 0) RL.UnloadShader(_gray);
+        _stills.Dispose();
     }
 }
