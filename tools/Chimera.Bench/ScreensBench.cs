@@ -21,6 +21,9 @@ namespace Chimera.Bench;
 /// buffers); standing_bytes_per_frame only the frames in which none of those plays. With --draw it also prints what a
 /// frame drew (3D passes, mesh draws, particles, UI primitives); --trace adds the time of each stage (render textures,
 /// game view, UI, present) and --sync makes each stage wait for the GL, so the rasteriser's time is in its stage.
+/// To find where the UI's time goes: headless, --paint prints one frame's UI paint by kind of call with the window
+/// pixels each kind covers, and the largest calls; with --draw, --skip KINDS (layers, shapes, images, text, outlines,
+/// hosted, comma-separated) leaves those kinds out of the UI, so that alternating runs bisect its cost.
 /// </summary>
 public static class ScreensBench
 {
