@@ -49,6 +49,12 @@ public sealed class StillCopiesTests
             Assert.Equal(0, stills.count);
             var fresh = stills.Get(target, live: false);
             Assert.Equal(Color.Blue, Centre(fresh));
+
+            // a pooled target taken over by another camera that never drew while shown: not the old picture
+            var first = new object();
+            Assert.Equal(Color.Blue, Centre(stills.Get(target, live: false, first)));
+            Paint(rt, Color.Green);
+            Assert.Equal(Color.Green, Centre(stills.Get(target, live: false, new object())));
         }
         finally { RL.UnloadRenderTexture(rt); }
     });

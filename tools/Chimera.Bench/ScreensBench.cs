@@ -166,6 +166,8 @@ public static class ScreensBench
         {
             if (c.kind == "PushClip") { clips.Push(clips.Count > 0 ? c.windowRect.Intersect(clips.Peek()) : c.windowRect); continue; }
             if (c.kind == "PopClip") { if (clips.Count > 0) clips.Pop(); continue; }
+            // the painter leaves out what is wholly transparent
+            if ((c.kind.StartsWith("Fill") || c.kind == "StrokeRect") && c.color.a <= 0 && (c.kind != "FillGradientRect" || c.color2.a <= 0)) continue;
             var r = clips.Count > 0 ? c.windowRect.Intersect(clips.Peek()) : c.windowRect;
             double copies = 1;
             if (c.kind == "DrawText" && c.textRun.outline > 0 && c.textRun.outlineColor.a > 0) copies += c.textRun.outline > 2 ? 16 : 8;

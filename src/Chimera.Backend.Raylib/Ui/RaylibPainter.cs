@@ -238,7 +238,7 @@ void main()
         if (tex == null || !tex.isValid) return;
         // a camera that has stopped drawing left a still picture: shown from a plain copy
         var drawing = hosted.target switch { Camera c => c, GameObject g => g.GetComponentInChildren<Camera>(), Component k => k.GetComponentInChildren<Camera>(), _ => null };
-        if (drawing != null && tex.flipY) tex = _stills.Get(tex, live: drawing.isActiveAndEnabled);
+        if (drawing != null && tex.flipY) tex = _stills.Get(tex, live: drawing.isActiveAndEnabled, drawing);
         DrawTextureRef(tex, new UIRect(0, 0, tex.texture.Width, tex.texture.Height), dest, UIColor.White.WithAlpha(alpha), UIFill.Full, false);
     }
 

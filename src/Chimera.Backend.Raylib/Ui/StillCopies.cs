@@ -15,6 +15,7 @@ internal sealed class StillCopies : IDisposable
     sealed class Copy
     {
         public TextureRef view = null!;
+        public object? owner;
         public long lastUsed;
     }
 
@@ -32,7 +33,8 @@ internal sealed class StillCopies : IDisposable
     /// What to sample for a camera's render texture: a copy of it while the camera stands still
     /// (<paramref name="live"/> false), the render texture itself while it draws.
     /// </summary>
-    public TextureRef Get(TextureRef target, bool live)
+    /// <param name="owner">What drew the picture (its camera): a pooled target taken over by another camera is copied afresh.</param>
+    public TextureRef Get(TextureRef target, bool live, object? owner = null)
     {
         if (live)
         {
@@ -41,8 +43,12 @@ internal sealed class StillCopies : IDisposable
         }
         if (_copies.TryGetValue(target, out var c))
         {
-            c.lastUsed = _frame;
-            return c.view;
+            if (c.owner == owner)
+            {
+                c.lastUsed = _frame;
+                return c.view;
+            }
+            Drop(target);
         }
         var image = RL.LoadImageFromTexture(target.texture);
         if (image.Width <= 0 || image.Height <= 0)
@@ -56,7 +62,7 @@ internal sealed class StillCopies : IDisposable
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         // the pixels come over as the target holds them, rows from the bottom
-        c = new Copy { view = new TextureRef(tex, target.flipY), lastUsed = _frame };
+        c = new Copy { view = new TextureRef(tex, target.flipY), owner = owner, lastUsed = _frame };
         _copies[target] = c;
         madeCount++;
         return c.view;
