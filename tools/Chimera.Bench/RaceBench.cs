@@ -17,7 +17,7 @@ namespace Chimera.Bench;
 /// (a window at 540x960) p99_ms is taken over whole frames, drawing and presenting included.
 /// Headless it also prints the bytes by part of the frame (<see cref="PhaseBytes"/>).
 /// BENCH_TRACE=1 prints each headless frame that allocates (its parts, and the sampled types at the end) or each slow window frame and where the
-/// player was; BENCH_NO_DRIVER=1 starts the run without the autoplay (the runners run straight); BENCH_WHOLE=1 measures the whole run, to its end; BENCH_NO_FADE=1 shows and hides
+/// player was; BENCH_NO_DRIVER=1 starts the run without the autoplay (the runners run straight); BENCH_WHOLE=1 measures the whole run, to its end (and prints the bytes in the run apart from the frame it ends in); BENCH_NO_FADE=1 shows and hides
 /// parts without their dissolve (to see what the transitions cost).
 /// </summary>
 public static class RaceBench
@@ -51,9 +51,10 @@ public static class RaceBench
         PlatformDevices.Install(backend.Init(new HostOptions()));
         FrameLoop.BeginRun();
         Open(level);
-        var frames = new List<double>(Measured);
-        long bytes = 0;
-        int allocating = 0;
+        bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
+        var frames = new List<double>(whole ? MostFrames : Measured); // sized ahead, so the bench's own list does not grow between frames
+        long bytes = 0, endBytes = 0;
+        int allocating = 0, endFrames = 0;
         var clock = new Stopwatch();
         bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
         using var sampler = trace ? new AllocSampler() : null;
@@ -61,7 +62,6 @@ public static class RaceBench
         var probe = byComponent ? new AllocProbe() : null;
         var phases = new PhaseBytes();
         if (probe == null) phases.Install();
-        bool whole = Environment.GetEnvironmentVariable("BENCH_WHOLE") != null;
         for (int i = 0; i < (whole ? MostFrames : Warmup + Measured); i++)
         {
             if (whole && i > Warmup && !FrankensteinManager.inst.isStart) break;
@@ -78,6 +78,8 @@ public static class RaceBench
             long b = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += b;
             if (b > 0) allocating++;
+            // with BENCH_WHOLE the frame the run ends in (and any after) is told apart: the settlement opens there
+            if (whole && !FrankensteinManager.inst.isStart) { endBytes += b; endFrames++; }
             if (b > 0 && trace) Console.WriteLine($"frame {i}: {b} B ({phases.FrameSummary()})");
             frames.Add(clock.Elapsed.TotalMilliseconds);
         }
@@ -92,6 +94,9 @@ public static class RaceBench
         sampler?.Print(12);
         Console.WriteLine($"race level={level} logic_ms={frames.Average():F3} p99_ms={TimedWindow.P99(frames):F3} bytes_per_frame={bytes / (double)frames.Count:F0}   " +
                           $"(headless, {frames.Count} frames after {Warmup}; {allocating} frames allocate; {Summary()})");
+        if (whole)
+            Console.WriteLine($"  in the run: {(bytes - endBytes) / (double)Math.Max(1, frames.Count - endFrames):F1} B a frame over {frames.Count - endFrames} frames; " +
+                              $"the run's end: {endBytes} B in {endFrames} frame(s) (the settlement opens)");
         PlatformDevices.Release();
         return 0;
     }

@@ -97,8 +97,8 @@ public sealed class Animator : Component
 
     const byte AnimPos = 1, AnimRot = 2, AnimScale = 4;
 
-    static readonly List<Animator> Live = new();
-    static readonly List<Animator> Walk = new();
+    static readonly List<Animator> Live = new(64);
+    static readonly List<Animator> Walk = new(64);
     static readonly List<Frustum> Views = new();
     static int _viewsFrame = -1;
 
@@ -249,6 +249,43 @@ public sealed class Animator : Component
             l.atStart = true;
             l.weight = _boundController.layers[i].weight;
         }
+    }
+
+    /// <summary>
+    /// Binds the parameters, the bones and the event receivers now, the object active or not, instead of on the first
+    /// frame it animates (a level binds its rigs as it is built, so a rig first seen in the middle of a run builds nothing).
+    /// </summary>
+    public void BindNow()
+    {
+        if (IsDestroyed) return;
+        EnsureBones();
+    }
+
+    /// <summary>
+    /// Binds the rig that <paramref name="other"/> describes as well, kept for when the animator is given that avatar
+    /// (a puppet that swaps its lead skeleton mid-run finds the bones bound); the current avatar stays.
+    /// </summary>
+    public void BindNow(Avatar other)
+    {
+        BindNow();
+        if (IsDestroyed || other == null || ReferenceEquals(other, _avatar) || _boundController == null) return;
+        var rig = other.FindRoot(transform);
+        if (rig == null) return;
+        var keep = _avatar;
+        _avatar = other;
+        try
+        {
+            var binding = FindBinding(rig);
+            if (binding == null)
+            {
+                binding = Bind(rig);
+                if (_bindings.Count >= MaxBindings) _bindings.RemoveAt(0);
+                _bindings.Add(binding);
+            }
+            int n = binding.targets.Length;
+            if (_acc.Length < n) { _acc = new Pose[n]; _a = new Pose[n]; _b = new Pose[n]; }
+        }
+        finally { _avatar = keep; }
     }
 
     /// <summary>Finds the bones again (after the rig under the object changed); the state and time stay.</summary>

@@ -10,7 +10,7 @@ internal enum OverlapKind : byte { Enter = 1, Stay = 2, Exit = 4 }
 internal static class OverlapHooks
 {
     static readonly ConcurrentDictionary<Type, int> Cache = new();
-    static readonly List<Component> Buffer = new();
+    static readonly List<Component> Buffer = new(32);
 
     static int For(Type type) => Cache.GetOrAdd(type, t =>
     {
@@ -25,6 +25,25 @@ internal static class OverlapHooks
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, new[] { typeof(Collider) }, null);
         return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>
+    /// Looks up the hooks of every component type on <paramref name="go"/> now (the world calls it when a collider
+    /// comes in), so the first overlap in a run does not read the types' methods.
+    /// </summary>
+    public static void Warm(GameObject? go)
+    {
+        if (go == null) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) For(comps[i].GetType());
+    }
+
+    /// <summary>The same for <paramref name="root"/> and everything under it, active or not.</summary>
+    public static void WarmTree(GameObject root)
+    {
+        Warm(root);
+        var t = root.transform;
+        for (int i = 0; i < t.childCount; i++) WarmTree(t.GetChild(i).gameObject);
     }
 
     /// <summary>Calls the hook on the enabled components of <paramref name="self"/>'s object, and of its body's object when that is another.</summary>

@@ -144,7 +144,7 @@ public sealed class PhysicsBody : Component
         return 0.4f * MathF.Max(mass, 1e-4f) * r * r;
     }
 
-    readonly List<Collider> _colliders = new();
+    readonly List<Collider> _colliders = new(8);
     int _collidersFrame = -1;
 
     /// <summary>The enabled colliders this body moves (cached for the frame).</summary>

@@ -33,18 +33,19 @@ public static class PhysicsWorld
         public Event(Collider a, Collider b, long key, OverlapKind kind) { this.a = a; this.b = b; this.key = key; this.kind = kind; }
     }
 
-    static readonly List<Collider> Colliders = new();
-    static readonly List<PhysicsBody> Bodies = new();
+    // sized for a busy level up front, so a step that meets more than the ones before does not grow them
+    static readonly List<Collider> Colliders = new(1024);
+    static readonly List<PhysicsBody> Bodies = new(256);
     static readonly SpatialGrid Grid = new();
-    static readonly Dictionary<long, Pair> Pairs = new();
-    static readonly List<long> Ended = new();
-    static readonly List<long> Removed = new();
-    static readonly List<Event> Events = new();
-    static readonly List<Event> Exits = new();
-    static readonly List<Event> PendingExits = new();
-    static readonly List<Event> Flushing = new();
-    internal static readonly List<Collider> StepCandidates = new();
-    static readonly List<Collider> QueryCandidates = new();
+    static readonly Dictionary<long, Pair> Pairs = new(256);
+    static readonly List<long> Ended = new(64);
+    static readonly List<long> Removed = new(64);
+    static readonly List<Event> Events = new(256);
+    static readonly List<Event> Exits = new(64);
+    static readonly List<Event> PendingExits = new(64);
+    static readonly List<Event> Flushing = new(64);
+    internal static readonly List<Collider> StepCandidates = new(256);
+    static readonly List<Collider> QueryCandidates = new(256);
     static int _stamp;
     static bool _stepping;
 
@@ -89,6 +90,15 @@ public static class PhysicsWorld
     /// <summary>Overlaps reported now (those between a trigger and a moving collider).</summary>
     public static int overlapCount => Pairs.Count;
 
+    /// <summary>
+    /// Looks up which overlap hooks the components at or under <paramref name="root"/> have (inactive ones too), so
+    /// objects switched on later in a run (a pooled copy, a battle's enemy) do not read their types then.
+    /// </summary>
+    public static void PrepareHooks(GameObject? root)
+    {
+        if (root != null) OverlapHooks.WarmTree(root);
+    }
+
     // ----- registration -----
 
     internal static void Add(Collider c)
@@ -97,6 +107,8 @@ public static class PhysicsWorld
         c.worldIndex = Colliders.Count;
         Colliders.Add(c);
         c.body = FindBody(c);
+        OverlapHooks.Warm(c.gameObject);
+        if (c.body is not null && !ReferenceEquals(c.body.gameObject, c.gameObject)) OverlapHooks.Warm(c.body.gameObject);
         c.builtVersion = int.MinValue;
         c.Refresh();
         c.inGrid = false;

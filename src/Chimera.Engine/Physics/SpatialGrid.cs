@@ -9,9 +9,9 @@ namespace Chimera.Engine.Physics;
 internal sealed class SpatialGrid
 {
     const int MaxCellsPerCollider = 64;
-    readonly Dictionary<long, List<Collider>> _cells = new();
-    readonly Stack<List<Collider>> _spare = new();
-    readonly List<Collider> _large = new();
+    readonly Dictionary<long, List<Collider>> _cells = new(1024);
+    readonly Stack<List<Collider>> _spare = new(1024);
+    readonly List<Collider> _large = new(64);
     int _stamp;
 
     public float cellSize = 4f;

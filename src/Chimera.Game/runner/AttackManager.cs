@@ -31,7 +31,9 @@ public class AttackManager : Component
     [SerializeField] float _force = 2f;
     [SerializeField] float _timer;
     [SerializeField] bool _isEnd;
-    readonly List<GameObject> _moneys = new();
+    readonly List<GameObject> _moneys = new(16);
+    // coins that landed, switched off for the next burst (a battle makes its coins ahead and destroys none)
+    readonly Stack<GameObject> _parkedMoneys = new(16);
     float _blowSince = -1;
     bool _warnedNoEvent;
 
@@ -57,6 +59,11 @@ public class AttackManager : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_inst, this)) _inst = null;
+        while (_parkedMoneys.Count > 0)
+        {
+            var coin = _parkedMoneys.Pop();
+            if (coin) Destroy(coin);
+        }
     }
 
     public void SetAnim(Animator player, Animator enemy)
@@ -131,7 +138,7 @@ public class AttackManager : Component
     static void EndRun()
     {
         FrankensteinManager.endCause = RunEndCause.battle;
-        Message.Send(MsgType.FRANK_FINAL);
+        Message.Send(FrankensteinManager.RunEnded);
     }
 
     /// <summary>The enemy lost <paramref name="count"/> pieces: as many coins fan out around it.</summary>
@@ -143,7 +150,7 @@ public class AttackManager : Component
         var at = tlTarget.position + new Vector3(0, 1, 0);
         for (int i = 0; i < count; i++)
         {
-            var coin = Instantiate(_moneyPrefab, at, Quaternion.Identity);
+            var coin = TakeMoney(at);
             coin.SetActive(true);
             _moneys.Add(coin);
             coin.GetComponent<PhysicsBody>()?.AddForce(v * 20, PushMode.Impulse);
@@ -151,11 +158,39 @@ public class AttackManager : Component
         }
     }
 
-    /// <summary>A battle coin landed: once the battle is decided, the last one ends the run.</summary>
+    /// <summary>Makes <paramref name="count"/> battle coins ahead, switched off (the level does it as it is built).</summary>
+    public void PrewarmMoneys(int count)
+    {
+        if (_moneyPrefab == null) return;
+        while (_parkedMoneys.Count < count)
+        {
+            var coin = Instantiate(_moneyPrefab, Vector3.Zero, Quaternion.Identity);
+            coin.SetActive(true); // on and off again: its set-up is done now, not in the battle
+            coin.SetActive(false);
+            _parkedMoneys.Push(coin);
+        }
+    }
+
+    // a parked coin placed at rest at the burst's point, or a new one when none waits
+    GameObject TakeMoney(Vector3 at)
+    {
+        while (_parkedMoneys.Count > 0)
+        {
+            var coin = _parkedMoneys.Pop();
+            if (!coin) continue;
+            coin.transform.SetPositionAndRotation(at, Quaternion.Identity);
+            coin.transform.localScale = _moneyPrefab.transform.localScale;
+            return coin;
+        }
+        return Instantiate(_moneyPrefab, at, Quaternion.Identity);
+    }
+
+    /// <summary>A battle coin landed: it is switched off for the next burst; once the battle is decided, the last one ends the run.</summary>
     public void ClearMoneyPrefab(GameObject obj)
     {
         if (!_moneys.Remove(obj)) return;
-        Destroy(obj);
+        obj.SetActive(false);
+        _parkedMoneys.Push(obj);
         if (_isEnd && _moneys.Count == 0) EndRun();
     }
 

@@ -19,6 +19,9 @@ public class HitDestoryer : Component, IAutoDestoryHolder
     [SerializeField] Vector3 _posHitter;
     [SerializeField] bool _fireDestory;
     [SerializeField] Transform _legacy;
+    SwitchOffAt _off;
+
+    protected override void Awake() => _off = SwitchOffAt.On(gameObject);
 
     public void DoDestory()
     {
@@ -29,7 +32,7 @@ public class HitDestoryer : Component, IAutoDestoryHolder
             if (c != null) c.enabled = false;
             _fireDestory = true;
         }
-        Destroy(gameObject, delayDestory);
+        (_off ??= SwitchOffAt.On(gameObject)).After(delayDestory);
     }
 
     protected override void OnOverlapEnter(Collider other) => _posHitter = other.transform.position;
@@ -52,19 +55,45 @@ public class Move2Destoryer : Component, IAutoDestoryHolder
     public float durDestory = 0.33f;
     public Vector3 deltaPos;
     public Ease ease = Ease.OutQuad;
-    Tween _tlMove2;
+    PropertyTween<float> _tlMove2;
     [SerializeField] Transform _legacy;
+    SwitchOffAt _off;
+    Vector3 _from, _to;
+    Action<float> _step;
+    Action _done;
+
+    // the slide's tween is made with the obstacle (0 to 1, placed between its start and its end) and played when it breaks
+    protected override void Awake()
+    {
+        _off = SwitchOffAt.On(gameObject);
+        Prepare();
+    }
+
+    void Prepare()
+    {
+        _step ??= Step;
+        _done ??= Done;
+        _tlMove2?.Kill();
+        _tlMove2 = Tweener.Virtual(0, 1, durDestory, _step).SetEase(ease).SetAutoKill(false).SetTarget(this).OnComplete(_done);
+        _tlMove2.Pause();
+    }
 
     public void DoDestory()
     {
         Legacy.Keep(ref _legacy, transform, forget: true);
-        if (durDestory <= 0) { Destroy(gameObject); return; }
+        _off ??= SwitchOffAt.On(gameObject);
+        if (durDestory <= 0) { _off.After(0); return; }
         var c = GetComponent<Collider>();
         if (c != null) c.enabled = false;
-        _tlMove2?.Kill();
-        _tlMove2 = transform.DOMove(transform.position + deltaPos, durDestory).SetEase(ease).SetTarget(this)
-            .OnComplete(() => { _tlMove2 = null; Destroy(gameObject); });
+        _from = transform.position;
+        _to = _from + deltaPos;
+        if (_tlMove2 == null || !_tlMove2.IsActive || _tlMove2.Duration != durDestory || _tlMove2.Ease != ease) Prepare();
+        _tlMove2.Restart();
     }
+
+    void Step(float t) => transform.position = t >= 1f ? _to : _from + (_to - _from) * t;
+
+    void Done() => _off.After(0);
 
     protected override void OnDestroy() => _tlMove2?.Kill();
 }
@@ -76,12 +105,15 @@ public class Move2TgtDestoryer : Component, IAutoDestoryHolder
     public Transform tlTgt;
     [SerializeField] float _totalTime = -1f;
     [SerializeField] Vector3 _offset;
+    SwitchOffAt _off;
+
+    protected override void Awake() => _off = SwitchOffAt.On(gameObject);
 
     public void DoDestory()
     {
         var c = GetComponent<Collider>();
         if (c != null) c.enabled = false;
-        Destroy(gameObject, durDestory);
+        (_off ??= SwitchOffAt.On(gameObject)).After(durDestory);
         _totalTime = 0;
     }
 
@@ -119,17 +151,59 @@ public class WallDestoryer : Component, IAutoDestoryHolder
     [SerializeField] float _delayEftDestory = 1f;
     [SerializeField] Vector3 _eftPosOffset;
     [SerializeField] Transform _legacy;
+    SwitchOffAt _off;
+    GameObject _eft;
+
+    // the break's effect is copied with the wall (off, under the level's root, so it goes with the level) and shown when it breaks
+    protected override void Awake()
+    {
+        _off = SwitchOffAt.On(gameObject);
+        if (_prefEffect == null) return;
+        MakeEffect();
+        SwitchOffAt.On(_eft);
+    }
+
+    void MakeEffect()
+    {
+        _eft = Instantiate(_prefEffect, transform.root == transform ? null : transform.root);
+        _eft.SetActive(false);
+    }
 
     public void DoDestory()
     {
         Legacy.Keep(ref _legacy, transform, forget: false);
         if (_prefEffect != null)
         {
-            var eft = Instantiate(_prefEffect, transform.position + _eftPosOffset, Quaternion.Identity);
-            eft.SetActive(true);
-            Destroy(eft, _delayEftDestory);
+            if (_eft == null) MakeEffect();
+            _eft.transform.SetPositionAndRotation(transform.position + _eftPosOffset, Quaternion.Identity);
+            _eft.SetActive(true);
+            SwitchOffAt.On(_eft).After(_delayEftDestory);
         }
-        Destroy(gameObject);
+        (_off ??= SwitchOffAt.On(gameObject)).After(0);
+    }
+}
+
+/// <summary>
+/// Switches its object off once its time comes (game time), after the frame's late updates: how a broken obstacle
+/// and its effect go, so a run destroys (and allocates) nothing.
+/// </summary>
+public sealed class SwitchOffAt : Component
+{
+    float _at = -1;
+
+    /// <summary>The one on <paramref name="go"/>, added when it has none.</summary>
+    public static SwitchOffAt On(GameObject go) => go.GetComponent<SwitchOffAt>() ?? go.AddComponent<SwitchOffAt>();
+
+    /// <summary>Off after <paramref name="seconds"/> (0: at the end of this frame).</summary>
+    public void After(float seconds) => _at = Time.time + MathF.Max(0, seconds);
+
+    public bool pending => _at >= 0;
+
+    protected override void LateUpdate()
+    {
+        if (_at < 0 || Time.time < _at) return;
+        _at = -1;
+        gameObject.SetActive(false);
     }
 }
 

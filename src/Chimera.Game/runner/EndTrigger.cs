@@ -35,7 +35,7 @@ public class EndTrigger : Component
         else other.enabled = false;
         IdleInfoManager.Inst.SetParkourRank(_rank);
         FrankensteinManager.endCause = RunEndCause.finish;
-        Message.Send(MsgType.FRANK_FINAL);
+        Message.Send(FrankensteinManager.RunEnded);
     }
 }
 
@@ -61,6 +61,14 @@ public class EndRunTrigger : Component
     {
         var go = other.gameObject;
         if (go.CompareTag(QelTagNames.PLAYER) && go.GetComponent<Frankenstein>() != null) _camera?.SetActive(true);
+    }
+
+    /// <summary>Switches the enemy on and off again while the level is built, so its set-up is done before the battle.</summary>
+    public void WakeEnemy()
+    {
+        if (_enemy == null || _enemy.activeSelf) return;
+        _enemy.SetActive(true);
+        _enemy.SetActive(false);
     }
 
     public void InitBattle()

@@ -32,11 +32,14 @@ public class Frankenstein : QelTagger, IZoomBuffPrey
     Voyager _mover;
     RudderCompassBase _compass;
     Collider _clder;
-    Tween _tlResize;
+    PropertyTween<float> _tlResize;
+    Action<float> _onResize;
+    Vector3 _resizeFrom, _resizeTo;
     PathVoyager _pathMover;
     bool _isEnd;
     float _sizeFactor = 1f;
-    static SpeedBuff _bestMatchBuff;
+    /// <summary>The best match's bonus: half the base velocity more.</summary>
+    const float BestMatchMulti = 0.5f;
 
     public IFrankCombiner combiner => _combiner;
     public ZoomBuff curBuff => _curBuff;
@@ -56,6 +59,7 @@ public class Frankenstein : QelTagger, IZoomBuffPrey
         _clder = GetComponent<Collider>();
         _combiner = gameObject.GetComponentInChildren<IFrankCombiner>(true);
         if (_clder != null) _clder.enabled = false;
+        PrepareResize();
     }
 
     protected override void Start()
@@ -95,8 +99,7 @@ public class Frankenstein : QelTagger, IZoomBuffPrey
         float anmSpeed;
         if (_combiner != null && _combiner.HasBestMatch(_curBuff.arrBestMatch))
         {
-            _bestMatchBuff ??= new SpeedBuff { multi = 0.5f, delta = 0, direction = Vector3.Zero };
-            speed += _bestMatchBuff.delta + v * _bestMatchBuff.multi;
+            speed += v * BestMatchMulti;
             anmSpeed = _curBuff.anmSpeedRange.Y;
         }
         else anmSpeed = _curBuff.anmSpeedRange.X;
@@ -110,9 +113,21 @@ public class Frankenstein : QelTagger, IZoomBuffPrey
         float target = (_combiner?.sizeFactor ?? 1f) * _STAND_SIZE;
         if (target == _sizeFactor) return;
         _sizeFactor = target;
-        _tlResize?.Kill();
-        _tlResize = transform.DOScale(new Vector3(target), 0.46f).SetEase(Ease.OutBack).SetTarget(this);
+        // one tween (0 to 1) replayed for every change of size
+        _resizeFrom = transform.localScale;
+        _resizeTo = new Vector3(target);
+        if (_tlResize == null || !_tlResize.IsActive) PrepareResize();
+        _tlResize.Restart();
     }
+
+    void PrepareResize()
+    {
+        _onResize ??= Resize;
+        _tlResize = Tweener.Virtual(0, 1, 0.46f, _onResize).SetEase(Ease.OutBack).SetAutoKill(false).SetTarget(this);
+        _tlResize.Pause();
+    }
+
+    void Resize(float t) => transform.localScale = t >= 1f ? _resizeTo : _resizeFrom + (_resizeTo - _resizeFrom) * t;
 
     public void ChangeBuff(ZoomBuff buff)
     {
@@ -294,7 +309,7 @@ public class Frankenstein : QelTagger, IZoomBuffPrey
             {
                 IdleInfoManager.Inst.SetParkourRank(2);
                 FrankensteinManager.endCause = RunEndCause.trap;
-                Message.Send(MsgType.FRANK_FINAL);
+                Message.Send(FrankensteinManager.RunEnded);
             }
         }
         else

@@ -18,6 +18,8 @@ public class FrankensteinManager : Component
 {
     public const int GameNumber = 61;
     public const string SkinVideo = "scn_video_skin";
+    /// <summary>The boxed key of <c>FRANK_FINAL</c>, made once (sending the enum itself boxes it every time).</summary>
+    internal static readonly Enum RunEnded = MsgType.FRANK_FINAL;
 
     public static FrankensteinManager inst;
     public static int gameLv;
@@ -167,6 +169,45 @@ public class FrankensteinManager : Component
         if (_objLv != null)
             foreach (var ring in _objLv.GetComponentsInChildren<NeckRingTrigger>(true)) ring.PrewarmRides(_arrFranks.Length);
         Puppets.Clear();
+        // every runner's jump, and every rig of the level and the runners bound now, not at its first jump or frame
+        for (int i = 0; i < _arrFranks.Length; i++)
+        {
+            var mover = _arrFranks[i] != null ? _arrFranks[i].GetComponent<PathVoyager>() : null;
+            if (mover != null) RunnerJump.Of(mover);
+        }
+        if (_objLv != null) WakeAhead(_objLv);
+        if (_objPlayers != null) WakeAhead(_objPlayers);
+        foreach (var piece in FindObjectsOfType<Chimera.Game.Puppet.DroppedPiece>(true)) Chimera.Engine.Physics.PhysicsWorld.PrepareHooks(piece.gameObject);
+        // a battle level's coins, made ahead for the enemy's lost pieces
+        if (_objLv != null && _objLv.GetComponentInChildren<EndRunTrigger>(true) != null) AttackManager.Inst?.PrewarmMoneys(BattleCoinsAhead);
+    }
+
+    /// <summary>Battle coins a battle level makes ahead (a burst past them makes the rest).</summary>
+    const int BattleCoinsAhead = 12;
+
+    /// <summary>
+    /// What the run switches on later wakes now: the lead skeletons a puppet takes with other legs and the battle's
+    /// enemy (each switched on and off again, so their set-up is done), the overlap hooks of everything under
+    /// <paramref name="root"/>, and every rig bound, a puppet's with each of its lead skeletons.
+    /// </summary>
+    static void WakeAhead(GameObject root)
+    {
+        foreach (var syncer in root.GetComponentsInChildren<Chimera.Game.Puppet.PuppetAvatarNameSyncer>(true))
+            if (!syncer.gameObject.activeSelf && syncer.transform.parent != null && syncer.transform.parent.gameObject.activeInHierarchy)
+            {
+                syncer.gameObject.SetActive(true);
+                syncer.gameObject.SetActive(false);
+            }
+        foreach (var gate in root.GetComponentsInChildren<EndRunTrigger>(true)) gate.WakeEnemy();
+        Chimera.Engine.Physics.PhysicsWorld.PrepareHooks(root);
+        foreach (var anim in root.GetComponentsInChildren<Chimera.Engine.Animation.Animator>(true))
+        {
+            anim.BindNow();
+            var puppet = anim.GetComponentInParent<Chimera.Game.Puppet.PuppetFrankCombiner>(true);
+            if (puppet == null) continue;
+            foreach (var syncer in puppet.GetComponentsInChildren<Chimera.Game.Puppet.PuppetAvatarNameSyncer>(true))
+                if (syncer.avatar != null) anim.BindNow(syncer.avatar);
+        }
     }
 
     /// <summary>

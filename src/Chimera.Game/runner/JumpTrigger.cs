@@ -14,12 +14,13 @@ public class JumpTrigger : Component
 
     Func<float, float> _curveEase;
 
+    protected override void Awake() => _curveEase = t => _curve != null ? _curve.Evaluate(t) : t;
+
     protected override void OnOverlapEnter(Collider other)
     {
         var mover = other.GetComponent<PathVoyager>();
         if (mover == null) return;
         var anm = other.gameObject.GetComponentInChildren<PuppetFrankAnimator>();
-        if (_curve != null) _curveEase ??= t => _curve.Evaluate(t);
         RunnerJump.Of(mover).Jump(other, anm, _offsetY, _durFixed, _curve != null ? _curveEase : null);
     }
 }

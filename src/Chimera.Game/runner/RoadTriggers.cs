@@ -29,7 +29,15 @@ public class AccItemTrigger : QelTagger
         base.Awake();
     }
 
-    public void OnHit() => Destroy(gameObject);
+    bool _taken;
+
+    /// <summary>Taken: the item goes at the end of the frame, switched off rather than destroyed.</summary>
+    public void OnHit() => _taken = true;
+
+    protected override void LateUpdate()
+    {
+        if (_taken) gameObject.SetActive(false);
+    }
 
     protected override void CheckSettings(SettingsCheck check)
     {

@@ -94,4 +94,32 @@ public class AnimatorRebindTests
             Assert.Equal(90, s.localEulerAngles.Y, 2);
         }
     }
+
+    [Fact]
+    public void ARigBoundAheadWhileInactiveAnimatesItsFirstFramesAndItsOtherAvatarWithoutAllocatingAndPosesLikeAFreshBind()
+    {
+        using var w = new TestWorld();
+        var (a, hips, _, hipsB) = Rig.Make(Run());
+        var (fresh, freshHips, _, freshHipsB) = Rig.Make(Run());
+        var animal = new Avatar { name = "Animal", root = "Lead_B", bones = { ["Hips"] = "hips_b" } };
+        a.gameObject.SetActive(false);
+        a.BindNow();
+        a.BindNow(animal);
+        Assert.Equal(new[] { hips }, a.boundBones); // the current avatar stays
+        a.gameObject.SetActive(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.Advance(Dt);
+        a.avatar = animal;
+        a.Advance(Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // the same steps on an animator that binds as it goes
+        fresh.Advance(Dt);
+        fresh.avatar = animal;
+        fresh.Advance(Dt);
+        Assert.Equal(freshHips.localPosition, hips.localPosition);
+        Assert.Equal(freshHipsB.localPosition, hipsB.localPosition);
+        Assert.Equal(new[] { hipsB }, a.boundBones);
+    }
 }

@@ -201,4 +201,46 @@ public class TriggerTests
         Assert.Contains(w.Errors, e => e.Contains("Scenes/Bad") && e.Contains("objects[0].layer") && e.Contains("Nowhere"));
         Assert.Contains(w.Errors, e => e.Contains("objects[0].components[0].fields.collideWith") && e.Contains("Nowhere"));
     }
+
+    // hook types no other test uses, so their first overlap here is the first the world sees of them
+    sealed class FirstGate : Component
+    {
+        public int enters, exits;
+        protected override void OnOverlapEnter(Collider other) => enters++;
+        protected override void OnOverlapExit(Collider other) => exits++;
+    }
+
+    sealed class FirstRunner : Component
+    {
+        public int enters;
+        protected override void OnOverlapEnter(Collider other) => enters++;
+    }
+
+    [Fact]
+    public void TheFirstOverlapOfHookTypesNeverMetAllocatesNothingOnceTheirCollidersAreInTheWorld()
+    {
+        using var w = new TestWorld();
+        // built as a scene builds its objects: the components are on before the object comes on
+        static T Build<T>(GameObject go) where T : Component, new()
+        {
+            go.SetActive(false);
+            return go.AddComponent<T>();
+        }
+        var gateObject = Make.Box("Gate", new Vector3(0, 0, 5), new Vector3(4, 2, 1), trigger: true);
+        var runnerObject = Make.Ball("Runner", Vector3.Zero, 0.5f);
+        var gate = Build<FirstGate>(gateObject);
+        var runner = Build<FirstRunner>(runnerObject);
+        gateObject.SetActive(true);
+        runnerObject.SetActive(true);
+        w.Frames(3, Make.Step);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            runner.transform.position += new Vector3(0, 0, 0.1f);
+            w.Frame(Make.Step);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((1, 1, 1), (gate.enters, gate.exits, runner.enters));
+    }
 }

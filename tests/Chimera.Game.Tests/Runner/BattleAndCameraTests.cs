@@ -62,6 +62,66 @@ public sealed class BattleAndCameraTests : IDisposable
     }
 
     [Fact]
+    public void Coins_made_ahead_fly_count_and_park_without_allocating_and_the_next_burst_takes_them_again_at_rest()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var coin = Templates.CreateEmpty("BattleCoin");
+        coin.transform.localScale = new Vector3(0.5f);
+        coin.AddComponent<PhysicsBody>().useGravity = false;
+        coin.AddComponent<DollarToUI>();
+        var battle = new GameObject("AttackManager").AddComponent<AttackManager>();
+        RaceRig.Set(battle, "_moneyPrefab", coin);
+        var playerAnim = new GameObject("Puppet").AddComponent<Animator>();
+        var enemyAnim = new GameObject("Enemy").AddComponent<Animator>();
+        enemyAnim.transform.position = new Vector3(0, 0, 10);
+        battle.SetAnim(playerAnim, enemyAnim);
+        battle.PrewarmMoneys(4);
+        var made = EngineObject.FindObjectsOfType<DollarToUI>(true);
+        Assert.Equal(4, made.Count);
+        _rig.Frames(2);
+        int start = IdleInfoManager.Inst.parkourCount;
+
+        // after the first burst (the world's lists warm up), a burst and each coin's take-off allocate nothing:
+        // the coins are the parked ones and their flights replay their tweens
+        var bytesOf = new long[3];
+        var flyingCoins = new List<DollarToUI>(4);
+        for (int burst = 0; burst < bytesOf.Length; burst++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            battle.OnHit(enemyAnim.transform, 4);
+            bytesOf[burst] = GC.GetAllocatedBytesForCurrentThread() - before;
+            int flying = battle.moneysFlying;
+            flyingCoins.Clear();
+            flyingCoins.AddRange(EngineObject.FindObjectsOfType<DollarToUI>());
+            int frames = 0;
+            for (; frames < 60 * 5 && battle.moneysFlying > 0; frames++)
+            {
+                if (frames == 60)
+                {
+                    // take off early, by hand, as the 2 s wait would
+                    before = GC.GetAllocatedBytesForCurrentThread();
+                    foreach (var c in flyingCoins) c.GoToUI();
+                    bytesOf[burst] += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                _rig.Frame();
+            }
+            Assert.Equal(4, flying);
+            Assert.Equal(0, battle.moneysFlying);
+            Assert.InRange(frames, 60 + 50, 60 + 60); // 0.9 s shrinking to the counter after the take-off
+            Assert.Equal(start + 4 * (burst + 1), IdleInfoManager.Inst.parkourCount);
+            Assert.Empty(EngineObject.FindObjectsOfType<DollarToUI>());
+            Assert.Equal(made.OrderBy(d => d.GetInstanceID()), EngineObject.FindObjectsOfType<DollarToUI>(true).OrderBy(d => d.GetInstanceID()));
+        }
+        Assert.Equal(new long[] { 0, 0 }, bytesOf[1..]);
+        // taken again, a coin is placed at the burst at the template's size, its body moving again
+        battle.OnHit(enemyAnim.transform, 1);
+        var again = EngineObject.FindObjectsOfType<DollarToUI>().Single();
+        Assert.Equal(new Vector3(0.5f), again.transform.localScale);
+        Assert.False(again.GetComponent<PhysicsBody>().isKinematic);
+    }
+
+    [Fact]
     public void A_lost_battle_with_no_coin_in_flight_ends_at_once_with_rank_2()
     {
         var battle = new GameObject("AttackManager").AddComponent<AttackManager>();

@@ -187,6 +187,29 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal("20", dollar.text);
     }
 
+    [Fact]
+    public void Counting_coins_up_allocates_nothing_and_shows_each_total()
+    {
+        WindowManager.Open(WindowId.MAIN);
+        _rig.Frames(30);
+        var dollar = GamingWindow.inst.panel.dollar;
+        var state = IdleInfoManager.Inst;
+        Enum collected = MsgType.GAME_IDLE_COLLECT; // boxed once, as the road's coins send it
+        var shown = new List<string>(4);
+        long bytes = 0; // the counter's part: the message and the frames (the saved record is the game state's)
+        for (int coin = 1; coin <= 12; coin++)
+        {
+            state.SetParkourCount(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Message.Send(collected);
+            _rig.Frames(coin % 3 == 0 ? 20 : 4); // some coins land while the last count-up is under way
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (coin % 3 == 0) shown.Add(dollar.text);
+        }
+        Assert.Equal(0, bytes);
+        Assert.Equal(new[] { "3", "6", "9", "12" }, shown);
+    }
+
     [Theory]
     [InlineData(3, null)]
     [InlineData(4, "fb_stage_4")]

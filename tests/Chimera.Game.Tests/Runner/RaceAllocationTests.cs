@@ -8,7 +8,10 @@ using Xunit;
 
 namespace Chimera.Game.Tests.Runner;
 
-/// <summary>The runner's per-frame paths that used to allocate: a ring ride places the runner on the route every frame.</summary>
+/// <summary>
+/// The runner's paths that used to allocate: a ring ride places the runner on the route every frame, jumps, rides,
+/// coins, the coin counter and the rigs and hooks a run meets for the first time.
+/// </summary>
 [Collection(GameStateCollection.Name)]
 public sealed class RaceAllocationTests : IDisposable
 {
@@ -70,13 +73,15 @@ public sealed class RaceAllocationTests : IDisposable
         trigger.PrewarmRides(1);
         int objects = EngineObject.FindObjectsOfType<Transform>(true).Count;
 
-        // the player rides first (its ride swings), then the rival takes the same ride
+        // the player rides first (its ride swings), then the rival takes the same ride: that one allocates nothing
         foreach (var runner in new[] { player, rival })
         {
             var home = runner.transform.parent;
             runner.transform.position = new Vector3(0, 0, 10);
             runner.pathMover.forwardSpeed = 0; // stays where the ride leaves it
+            long before = GC.GetAllocatedBytesForCurrentThread();
             trigger.FixPos(runner.transform, 1);
+            if (runner == rival) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             var ride = runner.transform.parent.parent;
             Assert.Equal("RingRide", ride.name);
             Assert.Equal(runner.isPlayer, ride.GetComponent<RingSwing>()?.enabled ?? false);
@@ -137,5 +142,137 @@ public sealed class RaceAllocationTests : IDisposable
         RunnerJump.Of(mover).Jump(collider, null, 1.5f, 1f, null);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
         Assert.Equal(first, Frames().heights);
+    }
+
+    [Fact]
+    public void Jumps_of_other_heights_durations_and_curves_replay_the_same_tweens_and_reach_each_triggers_height()
+    {
+        var route = RaceRig.Route(Vector3.Zero, 0, 200);
+        var frank = _rig.Runner("Player", QelTags.PLAYER, route);
+        _rig.Frames(2);
+        var mover = frank.pathMover;
+        mover.forwardSpeed = 0;
+        var collider = frank.GetComponent<Chimera.Engine.Physics.Collider>();
+        var jump = RunnerJump.Of(mover);
+        var lift = Curve.Linear(0, 0, 1, 1);
+
+        // height, seconds up, curve: the frames up to the top, then 0.5 s down; nothing allocated after the first jump
+        var cases = new (float height, float seconds, Func<float, float> curve)[]
+        {
+            (1.5f, 1f, null), (3f, 0.5f, null), (0.8f, 2f, t => lift.Evaluate(t)), (2f, 1f, t => t * t),
+        };
+        for (int k = 0; k < cases.Length; k++)
+        {
+            var (height, seconds, curve) = cases[k];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            jump.Jump(collider, null, height, seconds, curve);
+            float top = 0;
+            int frames = 0;
+            for (; frames < 400 && mover.isJump; frames++)
+            {
+                top = MathF.Max(top, mover.offsetY);
+                _rig.Frame();
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(mover.isJump);
+            Assert.Equal(0f, mover.offsetY);
+            Assert.True(collider.enabled);
+            Assert.Equal(height, top, 3);
+            Assert.InRange(frames, (int)((seconds + RunnerJump.FallSeconds) * 60) - 2, (int)((seconds + RunnerJump.FallSeconds) * 60) + 4);
+            if (k > 0) Assert.Equal(0, bytes);
+        }
+    }
+
+    [Fact]
+    public void A_taken_coin_counts_once_for_the_player_goes_at_the_end_of_the_frame_and_the_next_coins_allocate_nothing()
+    {
+        var player = new GameObject("Sucker");
+        player.tag = QelTagNames.PLAYER;
+        var rival = new GameObject("RivalSucker");
+        rival.tag = QelTagNames.AI;
+        var coins = new List<MoneyTrigger>();
+        for (int i = 0; i < 4; i++) coins.Add(new GameObject("Coin" + i).AddComponent<MoneyTrigger>());
+        _rig.Frames(1);
+        int start = IdleInfoManager.Inst.parkourCount;
+
+        // a rival meets the first coin before the player in the same frame: the player still takes it
+        coins[0].OnHitTarget(rival);
+        coins[0].OnHitTarget(player);
+        Assert.True(coins[0].gameObject.activeSelf);
+        _rig.Frame();
+        Assert.False(coins[0].gameObject.activeSelf);
+        Assert.False(coins[0].IsDestroyed);
+        Assert.Equal(start + 1, IdleInfoManager.Inst.parkourCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < coins.Count; i++)
+        {
+            coins[i].OnHitTarget(player);
+            _rig.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(start + 4, IdleInfoManager.Inst.parkourCount);
+        Assert.All(coins, c => Assert.False(c.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void Broken_obstacles_slide_or_wait_show_their_effect_and_go_switched_off_without_allocating()
+    {
+        // set up as a level file builds them: settings in place before the level comes on
+        var level = new GameObject("Level");
+        level.SetActive(false);
+        GameObject Obstacle(string name, float z)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(level.transform, false);
+            go.transform.position = new Vector3(0, 0, z);
+            go.AddComponent<Chimera.Engine.Physics.BoxCollider>();
+            return go;
+        }
+        var slide = Obstacle("Slide", 10).AddComponent<Move2Destoryer>();
+        slide.durDestory = 0.5f;
+        slide.deltaPos = new Vector3(3, 0, 0);
+        var hit = Obstacle("Hit", 20).AddComponent<HitDestoryer>();
+        hit.delayDestory = 1f;
+        var effect = Templates.CreateEmpty("Burst");
+        var wallObject = Obstacle("Wall", 30);
+        var wall = wallObject.AddComponent<WallDestoryer>();
+        RaceRig.Set(wall, "_prefEffect", effect);
+        RaceRig.Set(wall, "_eftPosOffset", new Vector3(0, 1, 0));
+        level.SetActive(true);
+        _rig.Frames(2);
+        var burst = RaceRig.Get<GameObject>(wall, "_eft");
+        Assert.False(burst.activeSelf);
+        level.SetActive(false); // the engine's lists for switching objects off warm up, as a level's build does
+        level.SetActive(true);
+        _rig.Frame();
+
+        // what each moment shows is noted in locals and checked after the measured frames (asserts allocate)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        slide.DoDestory();
+        hit.DoDestory();
+        wall.DoDestory();
+        bool burstShown = burst.activeSelf;
+        var burstAt = burst.transform.position;
+        _rig.Frame();
+        bool wallOn = wallObject.activeSelf;
+        _rig.Frames(29);
+        bool slideOn = slide.gameObject.activeSelf, hitOnAtHalf = hit.gameObject.activeSelf;
+        var slideAt = slide.transform.position;
+        _rig.Frames(32);
+        bool hitOn = hit.gameObject.activeSelf, burstOn = burst.activeSelf;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(burstShown);
+        Assert.Equal(new Vector3(0, 1, 30), burstAt);
+        Assert.False(wallOn); // the wall goes at the end of the frame it broke in
+        Assert.False(slideOn); // after 0.5 s of sliding
+        Assert.Equal(new Vector3(3, 0, 10), slideAt);
+        Assert.True(hitOnAtHalf);
+        Assert.False(hitOn); // after its 1 s
+        Assert.False(burstOn); // the effect's 1 s
+        Assert.Equal(0, bytes);
+        Assert.All(new EngineObject[] { slide.gameObject, hit.gameObject, wallObject, burst }, o => Assert.False(o.IsDestroyed));
+        Assert.Same(level.transform, burst.transform.parent); // it goes with the level
     }
 }
