@@ -134,11 +134,18 @@ public class DynamicPuppetCombiner : PuppetPartCombiner
     /// <summary>After a part object was made.</summary>
     protected virtual void OnPartInstantiated(GameObject obj) { }
 
-    /// <summary>Merges the meshes of the parts the template holds, as the start-up would (a puppet that starts late, in the battle, is ready at once).</summary>
+    /// <summary>
+    /// Merges the meshes of the parts the template holds, as the start-up would, and makes their transitions ahead
+    /// (a puppet that starts late, in the battle, is ready at once and fades its parts in without allocating).
+    /// </summary>
     public void PrepareMeshes()
     {
         foreach (var obj in _arrInitParts ?? Array.Empty<GameObject>())
-            if (obj != null) PartMeshes.Prepare(obj);
+        {
+            if (obj == null) continue;
+            PartMeshes.Prepare(obj);
+            obj.GetComponent<PartBase>()?.PrepareFaders();
+        }
     }
 
     /// <summary>
@@ -153,6 +160,7 @@ public class DynamicPuppetCombiner : PuppetPartCombiner
         var obj = MakePart(template);
         OnPartInstantiated(obj);
         obj.SetActive(false);
+        obj.GetComponent<PartBase>()?.PrepareFaders();
     }
 
     /// <summary>
