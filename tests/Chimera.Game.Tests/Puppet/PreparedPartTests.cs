@@ -127,4 +127,36 @@ public sealed class PreparedPartTests : IDisposable
         }
         Assert.Empty(_world.Problems);
     }
+    [Fact]
+    public void A_puppet_prepared_at_level_build_starts_late_as_a_fresh_one_would_and_allocates_less()
+    {
+        long Start(PuppetFrankCombiner p)
+        {
+            _world.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            p.gameObject.SetActive(true);
+            _world.Frames(3);
+            return GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+        PuppetFrankCombiner Parked()
+        {
+            var go = EngineObject.Instantiate(Templates.Get("Prefabs/Puppet/EnemyPuppet"), Vector3.Zero, Quaternion.Identity);
+            go.SetActive(false);
+            return go.GetComponent<PuppetFrankCombiner>();
+        }
+        var warm = Parked();
+        warm.PrepareMeshes();
+        Start(warm);
+        var fresh = Parked();
+        var ahead = Parked();
+        ahead.PrepareMeshes();
+        long aheadBytes = Start(ahead);
+        long freshBytes = Start(fresh);
+        // the fades, branch table, rows and slots were made at level build
+        Assert.True(aheadBytes < freshBytes, $"{aheadBytes} B starting a prepared puppet, {freshBytes} B an unprepared one");
+        _world.Frames(60);
+        Assert.Equal(Look(fresh), Look(ahead));
+        Assert.Equal(fresh.branchTable.Select(r => r?.obj?.name + ":" + r?.hp), ahead.branchTable.Select(r => r?.obj?.name + ":" + r?.hp));
+        Assert.Empty(_world.Problems);
+    }
 }
