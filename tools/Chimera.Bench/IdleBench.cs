@@ -22,7 +22,9 @@ namespace Chimera.Bench;
 /// </summary>
 public static class IdleBench
 {
-    const int Warmup = 1200, Measured = 3000;
+    const int Warmup = 1200;
+    // IDLE_BENCH_FRAMES measures longer (an allocation sample comes once every ~100 KB: rare sources need many frames).
+    static readonly int Measured = int.TryParse(Environment.GetEnvironmentVariable("IDLE_BENCH_FRAMES"), out int n) && n > 0 ? n : 3000;
 
     public static int Run(string[] args)
     {
@@ -34,7 +36,7 @@ public static class IdleBench
         Log.ConsoleLevel = LogLevel.Warning;
         try
         {
-            return args.Contains("--draw") ? Draw(map) : Headless(map, args);
+            return args.Contains("--draw") ? Draw(map, args) : Headless(map, args);
         }
         finally
         {
@@ -78,20 +80,32 @@ public static class IdleBench
         return 0;
     }
 
-    static int Draw(int map)
+    static int Draw(int map, string[] args)
     {
         GameReset.All();
         HostServices.Install();
         Application.targetFrameRate = 100000;
         var timing = new FrameTiming(Measured);
+        // With --alloc-by-component the components' and systems' bytes are listed; what the frame allocates beyond
+        // them is the drawing's and the window's.
+        AllocProbe probe = null;
         var backend = new TimedWindow(new RaylibBackend(BundledFonts.Load()), Warmup, Measured)
         {
-            beginning = w => timing.Begin(w.Measuring),
+            beginning = w => { if (probe != null) probe.On = w.Measuring; timing.Begin(w.Measuring); },
             ended = w => { timing.Logic(w.lastLogicMs); timing.End(); },
         };
         IdleHudBench.Install(() => FrameLoop.FramesRun >= Warmup);
-        int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(map));
+        int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () =>
+        {
+            Open(map);
+            if (args.Contains("--alloc-by-component")) probe = new AllocProbe();
+        });
         if (exit != 0) return exit;
+        if (probe != null)
+        {
+            probe.On = false;
+            probe.Print(Measured);
+        }
         Console.WriteLine($"idle map={map} logic_ms={timing.LogicMean:F3} p99_ms={timing.P99:F3} bytes_per_frame={timing.BytesPerFrame:F0} ui_ms={IdleHudBench.MeanMs:F3}   " +
                           $"(window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, " +
                           $"mean frame {timing.Mean:F2} ms, {backend.Draws} draws, {timing.AllocatingShare:P1} of frames allocate; {Summary()})");
@@ -198,6 +212,11 @@ public static class IdleBench
                 if (walker != null) brain.currentCustomer = walker;
             }
         }
+        // What fills after this, in the lab's first minutes, beyond the scene's own copies made ahead: the van's load and
+        // the producers' belts of whites, the doctor's knapsack of colours. Made here, so the row measures the standing
+        // lab rather than its first fill.
+        foreach (var (good, parked) in new[] { ("White", 32), ("Orange", 8), ("Green", 8), ("Blue", 8) })
+            PoolRegistry.Find(Templates.Get("Prefabs/Products/" + good))?.Prewarm(parked);
         var chain = EngineObject.FindObjectOfType<WhiteProducer>();
         Fill(chain.whiteStorage, "White");
         for (int i = 0; i < 200; i++)

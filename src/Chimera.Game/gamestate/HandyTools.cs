@@ -51,16 +51,46 @@ public class HandyTools
     /// <summary>A count as short text keeping <paramref name="showCount"/> digits, cut and never rounded up: 12345 → "12.3K".</summary>
     public static string TransUnit(long value, int showCount)
     {
+        Span<char> text = stackalloc char[48];
+        return TryTransUnit(value, showCount, text, out int length) ? new string(text[..length]) : "";
+    }
+
+    /// <summary>
+    /// <see cref="TransUnit(long, int)"/> unless it would be <paramref name="shown"/>: then <paramref name="shown"/>
+    /// itself, so a label refreshed with an unchanged count makes no new text.
+    /// </summary>
+    public static string TransUnit(long value, int showCount, string shown)
+    {
+        Span<char> text = stackalloc char[48];
+        if (!TryTransUnit(value, showCount, text, out int length)) return "";
+        return shown != null && text[..length].SequenceEqual(shown) ? shown : new string(text[..length]);
+    }
+
+    /// <summary>Writes <see cref="TransUnit(long, int)"/>'s text into <paramref name="text"/>; false when it does not fit.</summary>
+    public static bool TryTransUnit(long value, int showCount, Span<char> text, out int length)
+    {
+        length = 0;
         foreach (var (unit, letter) in Units)
         {
             if (value < unit) continue;
             long q = value / unit;
-            int n = q.ToString(CultureInfo.InvariantCulture).Length;
+            int n = DigitCount(q);
             float scale = MathF.Pow(10f, showCount - n);
             float r = MathF.Truncate((float)value / (float)unit * scale);
-            return (r / scale).ToString(CultureInfo.InvariantCulture) + letter;
+            if (!(r / scale).TryFormat(text, out int written, default, CultureInfo.InvariantCulture) || written + letter.Length > text.Length) return false;
+            letter.AsSpan().CopyTo(text[written..]);
+            length = written + letter.Length;
+            return true;
         }
-        return value.ToString(CultureInfo.InvariantCulture);
+        return value.TryFormat(text, out length, default, CultureInfo.InvariantCulture);
+    }
+
+    // The length of the whole number's text (a minus sign counted).
+    static int DigitCount(long q)
+    {
+        int n = q < 0 ? 2 : 1;
+        for (ulong u = q < 0 ? (ulong)(-(q + 1)) + 1 : (ulong)q; u >= 10; u /= 10) n++;
+        return n;
     }
 
     /// <summary>

@@ -10,9 +10,26 @@ public sealed partial class IdleInfoManager
     /// <summary>Coins are paid in steps of this fraction of the price.</summary>
     public const int CoinStepDivisor = 50;
 
+    // The member names the knapsack is keyed by and the types as message payloads, made once: the wallet is read and
+    // changed on many frames, and a name or a boxed type made on each would be garbage each time.
+    static readonly string[] KeyNames = new string[8];
+    static readonly object[] Payloads = new object[8];
+
+    static string KeyOf(StuffType t)
+    {
+        int i = (int)t + 1;
+        return i >= 0 && i < KeyNames.Length ? KeyNames[i] ??= t.ToString() : t.ToString();
+    }
+
+    static object PayloadOf(StuffType t)
+    {
+        int i = (int)t + 1;
+        return i >= 0 && i < Payloads.Length ? Payloads[i] ??= t : t;
+    }
+
     public int GetKnapsack(StuffType stuffType)
     {
-        string key = stuffType.ToString();
+        string key = KeyOf(stuffType);
         if (!_dicKnapsack.TryGetValue(key, out int count))
         {
             _dicKnapsack[key] = 0;
@@ -44,7 +61,7 @@ public sealed partial class IdleInfoManager
             Message.Send(MsgType.GAME_IDLE_STUFF_COST, false);
             return false;
         }
-        string key = stuffType.ToString();
+        string key = KeyOf(stuffType);
         if (!_dicKnapsack.TryGetValue(key, out int current)) _dicKnapsack[key] = current = 0;
         long next = (long)current + count;
         if (next < 0)
@@ -55,7 +72,7 @@ public sealed partial class IdleInfoManager
         _dicKnapsack[key] = (int)Math.Min(next, int.MaxValue);
         ModifiedData(RecordKey.Knapsack, _dicKnapsack);
         Message.Send(MsgType.GAME_IDLE_PLAYER_PICK);
-        Message.Send(MsgType.GAME_IDLE_STUFF_COST, stuffType);
+        Message.Send(MsgType.GAME_IDLE_STUFF_COST, PayloadOf(stuffType));
         if (stuffType != StuffType.Money || count == 0) return true;
 
         var tracker = PlayerBehaviour.inst;

@@ -17,6 +17,6 @@ public sealed class ShowTip : Component
     public void SetTipText(int count)
     {
         if (tipText == null) return;
-        tipText.text = HandyTools.TransUnit(count, 3);
+        tipText.text = HandyTools.TransUnit(count, 3, tipText.text); // the shown text kept while the short form stays
     }
 }

@@ -241,7 +241,7 @@ public class Doctor : Component, IUpgradableInfoSend, IBenefitAds
 
     void OnPorpertyUpgrade(object payload)
     {
-        var stages = PropertyStages.FromUpgrade(_propertySO, payload);
+        var stages = PropertyStages.FromUpgrade(_propertySO, payload, lstPorpertiesStage); // the held list, refilled
         if (stages == null) return;
         lstPorpertiesStage = stages;
         if (_upgradeFx != null)
@@ -255,6 +255,7 @@ public class Doctor : Component, IUpgradableInfoSend, IBenefitAds
     // ----- properties
 
     public void SendUpgradableInfo() => PropertyStages.Send(_propertySO, lstPorpertiesStage);
+    public UpgradablePropertySO upgradableTable => _propertySO;
 
     public void SetProperties()
     {

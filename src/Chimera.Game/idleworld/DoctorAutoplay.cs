@@ -260,8 +260,74 @@ public class DoctorAutoplay : Component
             return;
         }
         int money = IdleInfoManager.Inst.GetKnapsack(StuffType.Money);
+        bool full = KnapsackFull();
+        if (!full) _fullSince = -1;
         if (PlanExtra() || PlanCollect(collectAt) || PlanPad(money) || PlanDeliver() || PlanFetch() || PlanCollect(1)) return;
+        // A full knapsack that no one takes from (an order wants a colour it has no room for) would stall the lab.
+        if (full && _fullSince < 0) _fullSince = Time.time;
+        else if (full && Time.time - _fullSince >= DropAfter)
+        {
+            _fullSince = -1;
+            DropUnwanted();
+        }
         Begin(Job.Wait, transform.position);
+    }
+
+    /// <summary>Seconds a full knapsack waits, nothing to deliver, before the goods no one takes are dropped.</summary>
+    public const float DropAfter = 8f;
+    float _fullSince = -1;
+    readonly List<ProductType> _dropType = new(1);
+
+    bool KnapsackFull()
+    {
+        var bag = porter.knapsack;
+        return bag != null && bag.productCount >= Math.Min(bag.maxDepositCount, porter.maxDepositCount);
+    }
+
+    /// <summary>Puts back into their pools the carried goods that no open order wants and no taker takes now.</summary>
+    public int DropUnwanted()
+    {
+        var bag = porter.knapsack;
+        int dropped = 0;
+        for (int guard = bag.productCount; guard > 0; guard--)
+        {
+            Product drop = null;
+            var held = bag.products;
+            for (int i = 0; i < held.Count && drop == null; i++)
+                if (held[i] != null && Storage.AtPoint(held[i]) && DeskWant(held[i].type) <= 0 && !TakenNow(held[i])) drop = held[i];
+            if (drop == null) break;
+            _dropType.Clear();
+            _dropType.Add(drop.type);
+            var taken = bag.Withdraw(_dropType);
+            if (taken == null) break;
+            if (Log.Shows(LogLevel.Info)) Log.Info($"autoplay: drops a {taken.type} no one takes");
+            ProductPools.Return(taken.gameObject);
+            dropped++;
+        }
+        if (dropped > 0) porter.UpdateKnapsackData();
+        return dropped;
+    }
+
+    // Units of the type the open order desks still want.
+    int DeskWant(ProductType type)
+    {
+        int want = 0;
+        foreach (var t in takers)
+        {
+            if (!Open(t) || t.GetComponent<OrderDesk>() is not { } desk) continue;
+            var items = desk.handleOrder?.lstItems;
+            if (items == null) continue;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i] != null && OrderItem.GetProductTypeFromURL(items[i].iconURL) == type) want += items[i].damand - items[i].current;
+        }
+        return want;
+    }
+
+    bool TakenNow(Product p)
+    {
+        foreach (var t in takers)
+            if (Open(t) && t.GetComponent<IDeposit>() is { } d && ProductTypes.HoldsOrAny(d.lstTypes, p.type) && d.CanDeposit(p)) return true;
+        return false;
     }
 
     void Begin(Job job, Vector3 goal)

@@ -6,7 +6,7 @@ using Chimera.Game.Production;
 namespace Chimera.Game.IdleWorld;
 
 /// <summary>The "full" sign over a storage: shown when the storage is full, and rising floor by floor with its fill.
-/// One height tween is kept and retargeted only when the height changes.</summary>
+/// Its rise runs in the motion table, started again only when the height changes.</summary>
 public class FullWarning : Component
 {
     [SerializeField] internal GameObject _warningObj;
@@ -14,11 +14,11 @@ public class FullWarning : Component
     [SerializeField] internal float _floorHight = 0.3f;
     [SerializeField] internal int _floorCount = 4;
     [SerializeField] internal FloatTweenParameter _moveParam = new() { duration = 0.2f, value = 1.2f };
-    [NonSerializedData] Tween _tween;
+    [NonSerializedData] int _motion;
     [NonSerializedData] float _aimed = float.NaN;
 
-    /// <summary>The running height tween (for tests: one at a time).</summary>
-    public Tween heightTween => _tween;
+    /// <summary>The id of the last height motion started (for tests: a new one only when the height changes).</summary>
+    public int heightMotion => _motion;
 
     protected override void Update()
     {
@@ -28,9 +28,11 @@ public class FullWarning : Component
         if (_warningObj != null && _warningObj.activeSelf != full) _warningObj.SetActive(full);
         int floors = _floorCount > 0 ? (count + _floorCount - 1) / _floorCount : 0;
         float height = _moveParam.value + _floorHight * floors;
-        if (height == _aimed && _tween != null) return;
+        if (height == _aimed) return;
         _aimed = height;
-        _tween?.Kill();
-        _tween = transform.DOLocalMoveY(height, _moveParam.duration).SetEase(_moveParam.ease);
+        Motions.Kill(transform);
+        var at = transform.localPosition;
+        _motion = Motions.LocalMove(transform, new System.Numerics.Vector3(at.X, height, at.Z), _moveParam.duration, _moveParam.ease);
+        if (_motion == 0) _motion = -1; // at once (no duration): still a start
     }
 }

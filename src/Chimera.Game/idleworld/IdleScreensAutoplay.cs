@@ -42,7 +42,18 @@ public class IdleScreensAutoplay : Component
     // boxed once: a frame looks its windows up without allocating
     static readonly Enum Popup = WindowId.IDLE_POPUP, Main = WindowId.IDLE_MAIN;
 
-    public IdleScreensAutoplay() => _planner = Plan;
+    // The goal handed out last and its check, made once: a plan makes no closure.
+    [NonSerializedData] AdGainTrigger _goalPickup;
+    [NonSerializedData] float _goalSince;
+    [NonSerializedData] IncreaseAdButton _goalPad;
+    [NonSerializedData] readonly Func<bool> _pickupDone, _padDone;
+
+    public IdleScreensAutoplay()
+    {
+        _planner = Plan;
+        _pickupDone = () => _goalPickup == null || !_goalPickup.gameObject.activeInHierarchy || Time.unscaledTime - _goalSince > PickupWait;
+        _padDone = () => PadDone(_goalPad);
+    }
 
     protected override void Start()
     {
@@ -89,11 +100,10 @@ public class IdleScreensAutoplay : Component
             if (pickup == null || !pickup.gameObject.activeInHierarchy || MapRoot.IsHidden(pickup.transform)) continue;
             // One try per showing: a video that is not ready leaves the pickup where it is.
             if (_tried.TryGetValue(pickup, out float at) && Time.unscaledTime - at < PickupRetry) continue;
-            var p = pickup;
-            float start = Time.unscaledTime;
-            _tried[p] = start;
-            if (Log.Shows(LogLevel.Debug)) Log.Debug($"autoplay: to the boost pickup {p.name}");
-            return new AutoplayGoal(p.transform.position, () => !p.gameObject.activeInHierarchy || Time.unscaledTime - start > PickupWait);
+            (_goalPickup, _goalSince) = (pickup, Time.unscaledTime);
+            _tried[pickup] = _goalSince;
+            if (Log.Shows(LogLevel.Debug)) Log.Debug($"autoplay: to the boost pickup {pickup.name}");
+            return new AutoplayGoal(pickup.transform.position, _pickupDone);
         }
         int money = IdleInfoManager.Inst.GetKnapsack(StuffType.Money);
         foreach (var (pad, (cheapest, visited)) in _pads)
@@ -102,10 +112,10 @@ public class IdleScreensAutoplay : Component
             if (Time.unscaledTime - visited < PadRevisit) continue;
             int need = cheapest > 0 ? cheapest : firstVisitCoins;
             if (cheapest == int.MaxValue || money < need) continue;
-            var target = pad;
+            _goalPad = pad;
             _pads[pad] = (cheapest, Time.unscaledTime);
             if (Log.Shows(LogLevel.Info)) Log.Info($"autoplay: to the upgrade pad {pad.name} ({money} coins)");
-            return new AutoplayGoal(pad.transform.position, () => PadDone(target));
+            return new AutoplayGoal(pad.transform.position, _padDone);
         }
         return null;
     }
@@ -113,6 +123,7 @@ public class IdleScreensAutoplay : Component
     // Standing on the pad: done once its panel shows nothing more the wallet covers.
     bool PadDone(IncreaseAdButton pad)
     {
+        if (pad == null) return true;
         var hud = Hud();
         if (hud == null || !hud.isShowProperty || _standing != pad) return false;
         return NextAffordable(hud) == null;

@@ -50,11 +50,15 @@ public static class PropertyStages
     }
 
     /// <summary>The new stage list when <paramref name="payload"/> is an item of the table (the panel raised its stage), else null.</summary>
-    public static List<int> FromUpgrade(UpgradablePropertySO table, object payload)
+    public static List<int> FromUpgrade(UpgradablePropertySO table, object payload) => FromUpgrade(table, payload, null);
+
+    /// <summary>As <see cref="FromUpgrade(UpgradablePropertySO, object)"/>, written into <paramref name="into"/> (a new list when null).</summary>
+    public static List<int> FromUpgrade(UpgradablePropertySO table, object payload, List<int> into)
     {
         if (payload is not UpgradablePropertyItem item || table?.lstProperty == null || !table.lstProperty.Contains(item)) return null;
-        var list = new List<int>(table.lstProperty.Count);
-        foreach (var p in table.lstProperty) list.Add(p != null ? p.stage : 1);
+        var list = into ?? new List<int>(table.lstProperty.Count);
+        list.Clear();
+        for (int i = 0; i < table.lstProperty.Count; i++) list.Add(table.lstProperty[i] is { } p ? p.stage : 1);
         return list;
     }
 }

@@ -102,10 +102,11 @@ public class Truck : Component, IUpgradableInfoSend, IMotionOwner
     }
 
     public void SendUpgradableInfo() => PropertyStages.Send(_propertySO, lstPorpertiesStage);
+    public UpgradablePropertySO upgradableTable => _propertySO;
 
     void OnPorpertyUpgrade(object payload)
     {
-        var stages = PropertyStages.FromUpgrade(_propertySO, payload);
+        var stages = PropertyStages.FromUpgrade(_propertySO, payload, lstPorpertiesStage); // the held list, refilled
         if (stages == null) return;
         lstPorpertiesStage = stages;
         SetProperties();
@@ -159,10 +160,12 @@ public class Truck : Component, IUpgradableInfoSend, IMotionOwner
         UpdateKnapsackData();
     }
 
-    public void UpdateKnapsackData() => SaveFile.Save(SaveKeyDef.Truck_Storage, new Dictionary<ProductType, int>(_storage.dicTypeCount));
+    // The counts are written out at once: the storage's own map serves, no copy is needed.
+    public void UpdateKnapsackData() => SaveFile.Save(SaveKeyDef.Truck_Storage, _storage.dicTypeCount);
 
     protected override void Update()
     {
+        if (_drive != DriveStep.None) StepDrive(Time.deltaTime);
         if (_takeCount >= _maxTakeCount && !_isDrive) DriveCar();
         if (!_isDrive && !_isSell && _storage != null && _storage.CanWithdraw(_lstTypes)) Sell();
     }
@@ -192,9 +195,22 @@ public class Truck : Component, IUpgradableInfoSend, IMotionOwner
     [NonSerializedData] LayItem _sellingItem;
 
     // The good on its way out is paid when it arrives; one cut off on the way (its object parked or destroyed) is not,
-    // and the next good can go.
+    // and the next good can go. A price row goes back to the monitor when its rise ends; the car's drives go on to the
+    // next step of the trip however they ended.
     void IMotionOwner.OnMotionEnd(Transform target, int tag, bool completed)
     {
+        switch (tag)
+        {
+            case RowTag:
+                if (target != null) _moneyMonitor?.Release(target.gameObject);
+                return;
+            case LeaveTag:
+                if (_drive == DriveStep.Leaving) Away();
+                return;
+            case ReturnTag:
+                if (_drive == DriveStep.Returning) Doors(true, DriveStep.DoorsOpening);
+                return;
+        }
         if (tag != SellTag) return;
         var (product, item) = (_selling, _sellingItem);
         (_selling, _sellingItem) = (null, null);
@@ -229,22 +245,18 @@ public class Truck : Component, IUpgradableInfoSend, IMotionOwner
         if (!PoolRegistry.Despawn(go)) Destroy(go);
     }
 
+    enum DriveStep { None, DoorsClosing, Leaving, Away, Returning, DoorsOpening }
+
+    const int RowTag = 2, LeaveTag = 3, ReturnTag = 4;
+    [NonSerializedData] DriveStep _drive;
+    [NonSerializedData] float _driveTime;
+
+    // A trip, step by step: the doors close, the car drives off, stays away for the trip time (the slider fills), drives
+    // back and opens its doors. Moves and turns run in the motion table, so a trip allocates nothing.
     public void DriveCar()
     {
         _isDrive = true;
-        SetDoor(false, () =>
-        {
-            if (_slider != null)
-            {
-                _slider.value = 0;
-                _slider.enabled = true;
-            }
-            transform.DOMove(_oriCarPos + _carMoveParam.value, _carMoveParam.duration).SetEase(_carMoveParam.ease).OnComplete(() =>
-            {
-                Tweener.Virtual(0, 1, _takeTime, v => { if (_slider != null) _slider.value = v; })
-                    .SetEase(Ease.Linear).SetTarget(this).OnComplete(DriveCarBack);
-            });
-        });
+        Doors(false, DriveStep.DoorsClosing);
     }
 
     public void DriveCarBack()
@@ -252,21 +264,57 @@ public class Truck : Component, IUpgradableInfoSend, IMotionOwner
         _takeCount = 0;
         ShowCount();
         if (_slider != null) _slider.enabled = false;
-        transform.DOMove(_oriCarPos, _carMoveParam.duration).SetEase(_carMoveParam.ease).OnComplete(() =>
-            SetDoor(true, () =>
-            {
-                _isDrive = false;
-                trips++;
-            }));
+        _drive = DriveStep.Returning;
+        Motions.WorldMove(transform, _oriCarPos, _carMoveParam.duration, _carMoveParam.ease, this, ReturnTag);
     }
 
-    public void SetDoor(bool isOpen, Action onComplete)
+    void Doors(bool open, DriveStep step)
     {
-        var left = isOpen ? _oriDoorAngle : _doorParam.value;
-        var right = isOpen ? _oriDoorAngle * 2 : _doorParam.value;
-        _leftDoor?.DOLocalRotate(left, _doorParam.duration).SetEase(_doorParam.ease);
-        if (_rightDoor != null) _rightDoor.DOLocalRotate(right, _doorParam.duration).SetEase(_doorParam.ease).OnComplete(onComplete);
-        else Tweener.DelayedCall(_doorParam.duration, onComplete);
+        var left = open ? _oriDoorAngle : _doorParam.value;
+        var right = open ? _oriDoorAngle * 2 : _doorParam.value;
+        if (_leftDoor != null) Motions.LocalRotate(_leftDoor, left, _doorParam.duration, _doorParam.ease);
+        if (_rightDoor != null) Motions.LocalRotate(_rightDoor, right, _doorParam.duration, _doorParam.ease);
+        _drive = step;
+        _driveTime = 0;
+        if (!(_doorParam.duration > 0)) StepDrive(0);
+    }
+
+    void Away()
+    {
+        if (_slider != null)
+        {
+            _slider.value = 0;
+            _slider.enabled = true;
+        }
+        _drive = DriveStep.Away;
+        _driveTime = 0;
+        StepDrive(0);
+    }
+
+    void StepDrive(float dt)
+    {
+        switch (_drive)
+        {
+            case DriveStep.DoorsClosing:
+            case DriveStep.DoorsOpening:
+                _driveTime += dt;
+                if (_driveTime < _doorParam.duration) return;
+                if (_drive == DriveStep.DoorsOpening)
+                {
+                    _drive = DriveStep.None;
+                    _isDrive = false;
+                    trips++;
+                    return;
+                }
+                _drive = DriveStep.Leaving;
+                Motions.WorldMove(transform, _oriCarPos + _carMoveParam.value, _carMoveParam.duration, _carMoveParam.ease, this, LeaveTag);
+                return;
+            case DriveStep.Away:
+                _driveTime += dt;
+                if (_slider != null) _slider.value = _takeTime > 0 ? Math.Min(1f, _driveTime / _takeTime) : 1f;
+                if (_driveTime >= _takeTime) DriveCarBack();
+                return;
+        }
     }
 
     /// <summary>The price row that pops over the truck for every payment at its desk.</summary>
@@ -277,9 +325,10 @@ public class Truck : Component, IUpgradableInfoSend, IMotionOwner
         if (row == null) return;
         var t = row.transform;
         t.SetParent(_moneySpritePoint != null ? _moneySpritePoint : transform, false);
-        float r() => (float)OrderBrain.Rng.NextDouble() * 2f - 1f;
-        t.localPosition = new Vector3(r(), r(), r());
-        t.DOLocalMove(_moneyMoveParam.value, _moneyMoveParam.duration).SetEase(_moneyMoveParam.ease).OnComplete(() => Destroy(row));
-        t.DOScale(_moneyScaleParam.value, _moneyScaleParam.duration / 2).SetEase(_moneyScaleParam.ease);
+        t.localPosition = new Vector3(Spread(), Spread(), Spread());
+        Motions.LocalScale(t, _moneyScaleParam.value, _moneyScaleParam.duration / 2, _moneyScaleParam.ease);
+        Motions.LocalMove(t, _moneyMoveParam.value, _moneyMoveParam.duration, _moneyMoveParam.ease, this, RowTag);
     }
+
+    static float Spread() => (float)OrderBrain.Rng.NextDouble() * 2f - 1f;
 }

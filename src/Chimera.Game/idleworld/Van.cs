@@ -49,10 +49,11 @@ public class Van : Component, IUpgradableInfoSend
     protected override void Start() => SetProperties();
 
     public void SendUpgradableInfo() => PropertyStages.Send(_propertySO, lstPorpertiesStage);
+    public UpgradablePropertySO upgradableTable => _propertySO;
 
     void OnPorpertyUpgrade(object payload)
     {
-        var stages = PropertyStages.FromUpgrade(_propertySO, payload);
+        var stages = PropertyStages.FromUpgrade(_propertySO, payload, lstPorpertiesStage); // the held list, refilled
         if (stages == null) return;
         lstPorpertiesStage = stages;
         SetProperties();

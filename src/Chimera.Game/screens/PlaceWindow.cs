@@ -71,6 +71,7 @@ public class PlaceWindow : WindowExtend
     {
         base.OnInit();
         _uiPanel = contentPane as UIPlaceFrame;
+        CountdownText.Prepare();
         _costFX = CoinBurst.Load(CostFxPath);
         _isShowTip = false;
         _isShowCostFX = false;
@@ -88,6 +89,10 @@ public class PlaceWindow : WindowExtend
         OnStuffCost(null);
         if (_uiPanel.btnHat != null) _uiPanel.btnHat.visible = false;
         _uiPanel.compDoubleCoins?.StartCycle();
+        // The upgrade panel's rows for every pad of the scene, built now rather than at the pad's first visit.
+        if (_uiPanel.compProperties != null)
+            foreach (var pad in EngineObject.FindObjectsOfType<IncreaseAdButton>(true))
+                _uiPanel.compProperties.PrepareRows(pad.sendInfo?.upgradableTable);
     }
 
     void InitControl()
@@ -174,7 +179,7 @@ public class PlaceWindow : WindowExtend
         _lastCount = (int)MathF.Round(t.value.x);
         if (_lastCount == _moneyShown || _moneyItem?.txtCount == null) return;
         _moneyShown = _lastCount;
-        _moneyText = HandyTools.TransUnit(_lastCount, 3);
+        _moneyText = HandyTools.TransUnit(_lastCount, 3, _moneyText);
         _moneyItem.txtCount.text = _moneyText;
     }
 
@@ -243,7 +248,7 @@ public class PlaceWindow : WindowExtend
             comp.value = _total > 0 ? (1 - x / _total) * 100 : 0;
             if (whole == _shownSecond) return;
             _shownSecond = whole;
-            if (comp.txtTime != null) comp.txtTime.text = TimeTool.FormatSecondToMMSS((uint)whole, RingTimeFormat);
+            if (comp.txtTime != null) comp.txtTime.text = CountdownText.Ring(whole);
             // The seconds left go to the save file as each whole second passes (the file is written out once a
             // second at most), so a frame of the ring serialises nothing.
             if (!string.IsNullOrEmpty(_dataKey)) SaveFile.Save(_dataKey, MathF.Max(0, left));

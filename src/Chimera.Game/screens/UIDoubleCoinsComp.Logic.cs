@@ -27,7 +27,8 @@ public partial class UIDoubleCoinsComp
     public float _buffUsedTime;
 
     GTweener _slide, _countdown, _buff;
-    Action<GTweener> _onCountdownStep, _onBuffStep;
+    Action<GTweener> _onCountdownStep, _onBuffStep, _onSlidIn, _onSlidOut, _onCountdownEnd, _onBuffEnd;
+    Action _showOffer;
     int _shownSecond = -1;
 
     partial void OnConstructed()
@@ -42,13 +43,23 @@ public partial class UIDoubleCoinsComp
         }
         _onCountdownStep = OnCountdownStep;
         _onBuffStep = OnBuffStep;
+        // Each offer cycle hands these to its tweens and timer: made once, an offer's round makes no new callbacks.
+        _onSlidIn = _ => OfferIn();
+        _onSlidOut = _ =>
+        {
+            visible = false;
+            TimeManager.Add(_delayCreateTime, _showOffer, false, this);
+        };
+        _onCountdownEnd = _ => { _countdown = null; DisplayComponent(false); };
+        _onBuffEnd = _ => BuffEnd();
+        _showOffer = () => DisplayComponent(true);
         onClick.Add(OnComponentClick);
     }
 
     public bool offerShown => visible && !_continuesBuff && _countdown != null;
 
     /// <summary>Brings the first offer in after <see cref="_firstTime"/> seconds of scaled time.</summary>
-    public void StartCycle() => TimeManager.Add(_firstTime, () => DisplayComponent(true), false, this);
+    public void StartCycle() => TimeManager.Add(_firstTime, _showOffer, false, this);
 
     public void DisplayComponent(bool display)
     {
@@ -59,16 +70,12 @@ public partial class UIDoubleCoinsComp
             value = 100;
             if (ctrlState != null) ctrlState.selectedIndex = 0;
             visible = true;
-            _slide = TweenMoveX(_offsetAnimX, SlideSeconds).OnComplete(_ => OfferIn());
+            _slide = TweenMoveX(_offsetAnimX, SlideSeconds).OnComplete(_onSlidIn);
         }
         else
         {
             touchable = false;
-            _slide = TweenMoveX(_originX, SlideSeconds).OnComplete(_ =>
-            {
-                visible = false;
-                TimeManager.Add(_delayCreateTime, () => DisplayComponent(true), false, this);
-            });
+            _slide = TweenMoveX(_originX, SlideSeconds).OnComplete(_onSlidOut);
         }
     }
 
@@ -78,7 +85,7 @@ public partial class UIDoubleCoinsComp
         touchable = true;
         _countdown?.Kill();
         _countdown = GTween.To(0, _displayTime, _displayTime).SetEase(EaseType.Linear).OnUpdate(_onCountdownStep)
-            .OnComplete(_ => { _countdown = null; DisplayComponent(false); });
+            .OnComplete(_onCountdownEnd);
         if (Chimera.Game.Screens.ShotRequests.listener != null) Chimera.Game.Screens.ShotRequests.Request("panel-" + name);
     }
 
@@ -128,7 +135,7 @@ public partial class UIDoubleCoinsComp
         _shownSecond = -1;
         ShowLeft(d);
         _buff?.Kill();
-        _buff = GTween.To(_buffUsedTime, _continuesTime, d).SetEase(EaseType.Linear).OnUpdate(_onBuffStep).OnComplete(_ => BuffEnd());
+        _buff = GTween.To(_buffUsedTime, _continuesTime, d).SetEase(EaseType.Linear).OnUpdate(_onBuffStep).OnComplete(_onBuffEnd);
         Message.Send(MsgType.GAME_IDLE_BUFF_DOUBLECOINS, d);
         if (Chimera.Game.Screens.ShotRequests.listener != null) Chimera.Game.Screens.ShotRequests.Request("panel-" + name + "-running");
     }
@@ -148,7 +155,7 @@ public partial class UIDoubleCoinsComp
         int left = (int)MathF.Max(0, seconds);
         if (left == _shownSecond) return false;
         _shownSecond = left;
-        if (txtTime != null) txtTime.text = string.Format(TimeFormat, left / 60, left % 60);
+        if (txtTime != null) txtTime.text = Chimera.Game.Screens.CountdownText.Offer(left);
         return true;
     }
 

@@ -59,6 +59,14 @@ public partial class UIUpgradeAdItem
     public static bool HasNextStage(UpgradablePropertyItem item) =>
         item?.stageCost != null && item.stage >= 0 && item.stage < item.stageCost.Count;
 
+    /// <summary>Takes the property and loads its icon, showing nothing else yet (a row built ahead).</summary>
+    public void Prepare(UpgradablePropertyItem item)
+    {
+        if (item == null) return;
+        _item = item;
+        if (loaderIcon != null) loaderIcon.url = item.icon;
+    }
+
     public void UpdateDisplay(UpgradablePropertyItem item)
     {
         if (item == null) return;

@@ -34,6 +34,34 @@ public class MessageTests : IDisposable
     }
 
     [Fact]
+    public void Game_keys_with_no_true_false_or_small_number_payload_send_without_allocating_and_arrive_as_sent()
+    {
+        var got = new List<object>(8);
+        Action<object> on = got.Add;
+        Message.AddListener(MsgType.GAME_IDLE_PAUSE, on);
+        void SendAll()
+        {
+            Message.Send(MsgType.GAME_IDLE_PAUSE);
+            Message.Send(MsgType.GAME_IDLE_PAUSE, true);
+            Message.Send(MsgType.GAME_IDLE_PAUSE, false);
+            Message.Send(MsgType.GAME_IDLE_PAUSE, 42);
+        }
+        SendAll();
+        got.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SendAll();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(new object[] { null, true, false, 42 }, got);
+        Message.Send(MsgType.GAME_IDLE_PAUSE, 100_000); // past the kept numbers: still the number
+        Assert.Equal(100_000, got[^1]);
+        var component = new Chimera.Engine.GameObject("Sender").transform; // converts to bool, yet goes out as itself
+        Message.Send(MsgType.GAME_IDLE_PAUSE, component);
+        Assert.Same(component, got[^1]);
+        Assert.Equal(6, got.Count);
+    }
+
+    [Fact]
     public void A_listener_added_twice_is_called_twice_and_one_removal_leaves_one()
     {
         var rec = new Recorder();

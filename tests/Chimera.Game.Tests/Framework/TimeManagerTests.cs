@@ -36,6 +36,43 @@ public class TimeManagerTests : IDisposable
     }
 
     [Fact]
+    public void One_shot_timers_made_again_and_again_allocate_nothing_once_warm()
+    {
+        var c = new Counter();
+        Action hit = c.Hit;
+        void Round()
+        {
+            for (int i = 0; i < 4; i++) TimeManager.Add(0.1f * (i + 1), hit, false);
+            for (int i = 0; i < 5; i++) TimeManager.UpdateTimer(0.1f);
+        }
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int r = 0; r < 3; r++) Round();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(16, c.Hits);
+        Assert.Equal(0, TimeManager.Count);
+    }
+
+    [Fact]
+    public void A_timer_removed_during_a_tick_is_not_handed_out_again_before_its_collected_firing_is_skipped()
+    {
+        var fired = new List<string>();
+        uint second = 0;
+        TimeManager.Add(0.1f, () =>
+        {
+            fired.Add("first");
+            TimeManager.Remove(second); // collected in this tick: skipped
+            TimeManager.Add(5f, () => fired.Add("new"), false); // must not take the removed timer's place now
+        }, false);
+        second = TimeManager.Add(0.1f, () => fired.Add("second"), false);
+        TimeManager.UpdateTimer(0.2f);
+        Assert.Equal(new[] { "first" }, fired);
+        TimeManager.UpdateTimer(5f);
+        Assert.Equal(new[] { "first", "new" }, fired);
+    }
+
+    [Fact]
     public void A_timer_of_three_repeats_fires_on_ticks_4_8_and_12_and_is_then_gone()
     {
         var owner = new Owner(1);

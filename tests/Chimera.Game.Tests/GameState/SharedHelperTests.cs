@@ -24,8 +24,18 @@ public sealed class SharedHelperTests : IDisposable
     [InlineData(-5000L, 3, "-5000")]
     [InlineData(1000000000000L, 3, "1T")]
     [InlineData(2990000000L, 2, "2.9B")]
-    public void Short_number_texts_cut_their_digits(long value, int digits, string text) =>
+    public void Short_number_texts_cut_their_digits(long value, int digits, string text)
+    {
         Assert.Equal(text, HandyTools.TransUnit(value, digits));
+        // Against the text shown: the same count gives the shown text itself and makes nothing; another a new text.
+        string shown = HandyTools.TransUnit(value, digits);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string again = HandyTools.TransUnit(value, digits, shown);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(shown, again);
+        Assert.Equal(0, bytes);
+        Assert.Equal(HandyTools.TransUnit(value + 1_000_000, digits), HandyTools.TransUnit(value + 1_000_000, digits, shown));
+    }
 
     [Theory]
     [InlineData(540, 1500, 540, 1920)]

@@ -192,4 +192,20 @@ public sealed class GuideTests : IDisposable
 
     static string Repo => typeof(GuideTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
         .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "RepoRoot").Value!;
+
+    [Fact]
+    public void A_reminder_shown_again_and_again_logs_the_same_text_and_keeps_only_the_last_lines()
+    {
+        GuideLog.Reset();
+        for (int i = 0; i < 3 * GuideLog.Kept; i++)
+        {
+            GuideLog.Shown(GuideLog.Branch, 1);
+            GuideLog.Done(GuideLog.Branch, 1);
+        }
+        Assert.InRange(GuideLog.lines.Count, GuideLog.Kept / 2, GuideLog.Kept);
+        Assert.Equal("guide: branch 1 done", GuideLog.lines[^1]);
+        Assert.Equal("guide: branch 1 shown", GuideLog.lines[^2]);
+        Assert.Same(GuideLog.lines[^1], GuideLog.lines[^3]); // one text per step and state, made once
+        GuideLog.Reset();
+    }
 }

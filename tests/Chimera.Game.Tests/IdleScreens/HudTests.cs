@@ -109,6 +109,21 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void A_running_ring_counts_its_seconds_down_and_saves_them_without_allocating()
+    {
+        var hud = Hud();
+        var ring = hud.panel.compCircle0;
+        Message.Send(MsgType.GAME_IDLE_BUFF_COUNTDOWN, new AdGainBuff(Shoe, 100, SaveKeyDef.Buff_MoveSpeed));
+        Run(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(5);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal("01:33", ring.txtTime.text); // 93.9 s left
+        Assert.InRange(SaveFile.Load<float>(SaveKeyDef.Buff_MoveSpeed), 93.5f, 94.5f);
+    }
+
+    [Fact]
     public void Two_boosts_fill_both_rings_a_third_gets_none_and_the_rings_stop_with_the_hud()
     {
         var hud = Hud();
@@ -239,6 +254,25 @@ public sealed class HudTests : IDisposable
         table.lstProperty[1] = null; // a row that did not load is left out, the rest show
         Message.Send(MsgType.GAME_IDLE_PORPERTY_DISPLAY, table);
         Assert.Equal(2, hud.panel.compProperties.listProperties.numChildren);
+    }
+
+    [Fact]
+    public void A_pad_visited_again_gets_its_own_rows_back_and_each_row_shows_its_property()
+    {
+        var hud = Hud();
+        var truck = Table(("来回时间", 1), ("货车装载上限", 2));
+        var van = Table(("搬运车速度", 2));
+        UIUpgradeAdItem[] Rows() => Enumerable.Range(0, hud.panel.compProperties.listProperties.numChildren)
+            .Select(i => (UIUpgradeAdItem)hud.panel.compProperties.listProperties.GetChildAt(i)).ToArray();
+        Message.Send(MsgType.GAME_IDLE_PORPERTY_DISPLAY, truck);
+        var first = Rows();
+        Message.Send(MsgType.GAME_IDLE_PORPERTY_DISPLAY, van);
+        Assert.Equal(new[] { van.lstProperty[0] }, Rows().Select(r => r.item));
+        Assert.DoesNotContain(Rows()[0], first);
+        Message.Send(MsgType.GAME_IDLE_PORPERTY_DISPLAY, truck);
+        Assert.Equal(first, Rows()); // the same rows, their icons kept
+        Assert.Equal(truck.lstProperty, Rows().Select(r => r.item));
+        Assert.Equal("900", Rows()[1].btnCost.txtMoney.text);
     }
 
     [Theory]

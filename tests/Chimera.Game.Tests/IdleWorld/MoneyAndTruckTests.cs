@@ -154,6 +154,48 @@ public sealed class MoneyAndTruckTests : IDisposable
     }
 
     [Fact]
+    public void Sales_price_rows_and_trips_allocate_nothing_once_warm_and_a_reused_row_shows_its_own_number()
+    {
+        var desk = Desk();
+        var load = _lab.NewStorage("Load", 10, -1, PRO_BOX);
+        _lab.Template(PRO_BOX, StuffType.Box).GetComponent<LayItem>().worthMoney = 5; // below a coin model: the desk lays none
+        var truck = NewTruck(3, 0.2f, desk, load);
+        var monitor = new GameObject("Monitor").AddComponent<MoneyMonitor>();
+        truck._moneyMonitor = monitor;
+        truck._moneyMoveParam = new Vector3TweenParameter { duration = 0.3f, value = new Vector3(0, 1.5f, 0) };
+        var level = Log.ConsoleLevel;
+        Log.ConsoleLevel = LogLevel.Warning; // the sale's info line is not formatted
+        try
+        {
+            _lab.Frames(1);
+            for (int i = 0; i < 3; i++) _lab.Stored(load, PRO_BOX);
+            _lab.Seconds(2f); // three sales, their rows, a whole trip
+            Assert.Equal(1, truck.trips);
+            int made = monitor.rowsMade;
+
+            for (int i = 0; i < 3; i++) _lab.Stored(load, PRO_BOX);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _lab.Seconds(2f);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(2, truck.trips);
+            Assert.Equal(made, monitor.rowsMade);
+            Assert.Equal(made, monitor.parkedRows); // every row went back when its rise ended
+        }
+        finally { Log.ConsoleLevel = level; }
+
+        // A parked row handed out again shows "$", the new number's digits and "Money", its other places hidden.
+        var row = monitor.VarietySprite(1234567, MoneyMonitor.spritesFolderPath);
+        monitor.Release(row);
+        var again = monitor.VarietySprite(7, MoneyMonitor.spritesFolderPath);
+        Assert.Same(row, again);
+        Assert.True(again.activeSelf);
+        var shown = Enumerable.Range(0, again.transform.childCount).Select(again.transform.GetChild).Where(c => c.gameObject.activeSelf).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.Equal(0f, shown[1].localPosition.X, 4); // the three centred on the row
+        Assert.Equal(Vector3.One, again.transform.localScale);
+    }
+
+    [Fact]
     public void A_saved_load_above_the_storage_is_rebuilt_capped_and_saved_capped()
     {
         SaveFile.Save(SaveKeyDef.Truck_Storage, new Dictionary<ProductType, int> { [PRO_JUICE] = 12, [PRO_GENE] = 2 });
@@ -168,7 +210,7 @@ public sealed class MoneyAndTruckTests : IDisposable
     }
 
     [Fact]
-    public void The_full_sign_shows_at_capacity_and_keeps_one_height_tween()
+    public void The_full_sign_shows_at_capacity_and_rises_again_only_when_its_height_changes()
     {
         var load = _lab.NewStorage("Load", 4, -1, PRO_BOX);
         var sign = new GameObject("Sign");
@@ -181,9 +223,9 @@ public sealed class MoneyAndTruckTests : IDisposable
             w._moveParam = new FloatTweenParameter { duration = 0.2f, value = 1 };
         });
         _lab.Frames(2);
-        var first = warning.heightTween;
+        var first = warning.heightMotion;
         _lab.Frames(5);
-        Assert.Same(first, warning.heightTween); // no new tween while the height stays
+        Assert.Equal(first, warning.heightMotion); // no new motion while the height stays
         for (int i = 0; i < 4; i++) _lab.Stored(load, PRO_BOX);
         _lab.Seconds(0.3f);
         Assert.True(sign.activeSelf);

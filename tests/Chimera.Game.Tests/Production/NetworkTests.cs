@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chimera.Engine;
+using Chimera.Engine.Pools;
 using Chimera.Engine.Storage;
 using Chimera.Game.GameState;
 using Chimera.Game.Production;
@@ -76,6 +77,46 @@ public sealed class NetworkTests : IDisposable
     }
 
     [Fact]
+    public void The_hidden_store_parks_what_it_holds_in_the_pool_counts_it_and_hands_it_out_again_as_held()
+    {
+        var hidden = _lab.Build<StealthUnlimitedStorage>("H", h =>
+        {
+            h._storagePoint = h.transform;
+            h._lstTypes = new() { PRO_GENE };
+            h._rotParam = new Vector3TweenParameter { duration = 0.1f, value = new Vector3(0, 90, 0) };
+        });
+        var pool = PoolRegistry.For(_lab.Template(PRO_GENE));
+        var genes = Enumerable.Range(0, 5).Select(_ => _lab.Spawn(PRO_GENE)).ToList();
+        foreach (var g in genes) hidden.Deposit(g);
+        Assert.Equal(5, hidden.products.Count); // still turning: objects
+        _lab.Seconds(0.2f);
+        Assert.Equal((5, 0, 5), (hidden.productCount, hidden.products.Count, hidden.parkedCount));
+        Assert.Equal(0, pool.liveCount);
+
+        var want = new List<ProductType> { PRO_GENE };
+        Assert.True(hidden.CanWithdraw(want));
+        Assert.False(hidden.CanWithdraw(new List<ProductType> { PRO_BOX }));
+        var taken = hidden.Withdraw(want);
+        Assert.Contains(taken, genes);
+        Assert.Equal(4, hidden.productCount);
+        Assert.False(taken.gameObject.activeSelf); // hidden, turned and at the point, as a held one was
+        Assert.Same(hidden.transform, taken.transform.parent);
+        Assert.Equal(90f, taken.transform.localEulerAngles.Y, 2);
+
+        // Given back and taken out again and again: no new copies.
+        int copies = pool.totalCount;
+        for (int k = 0; k < 3; k++)
+        {
+            taken.gameObject.SetActive(true);
+            hidden.Deposit(taken);
+            _lab.Seconds(0.2f);
+            taken = hidden.Withdraw(want);
+        }
+        Assert.Equal(copies, pool.totalCount);
+        Assert.Equal(4, hidden.productCount);
+    }
+
+    [Fact]
     public void A_storage_hands_out_only_what_has_reached_its_point_and_keeps_its_counts()
     {
         var storage = _lab.NewStorage("S", 3);
@@ -109,7 +150,7 @@ public sealed class NetworkTests : IDisposable
     }
 
     [Fact]
-    public void Clearing_a_type_destroys_its_products_moving_or_not_and_frees_the_points()
+    public void Clearing_a_type_gives_its_products_back_to_their_pool_moving_or_not_and_frees_the_points()
     {
         var storage = _lab.NewStorage("S", 3);
         var still = _lab.Stored(storage, PRO_BOX);
@@ -120,10 +161,18 @@ public sealed class NetworkTests : IDisposable
         storage.ClearTypesOfProducts(PRO_BOX);
         _lab.Frames(1);
 
-        Assert.True(still.IsDestroyed && moving.IsDestroyed);
+        Assert.False(PoolRegistry.IsSpawned(still.gameObject) || PoolRegistry.IsSpawned(moving.gameObject));
+        Assert.False(still.gameObject.activeSelf || moving.gameObject.activeSelf);
         Assert.Equal(0, storage.GetProductCount(PRO_BOX));
         Assert.Equal(new[] { gene }, storage.products);
         Assert.Same(storage._lstPoint[0], gene.transform.parent); // re-packed
+
+        // Spawned again, a cleared good is one of them, as a fresh one: free of the storage, pickable again, unmoved.
+        var again = _lab.Spawn(PRO_BOX, new Vector3(5, 0, 5));
+        Assert.Contains(again, new[] { still, moving });
+        storage.Deposit(again);
+        Assert.Same(storage._lstPoint[1], again.transform.parent);
+        Assert.Equal(1, storage.GetProductCount(PRO_BOX));
     }
 
     [Fact]

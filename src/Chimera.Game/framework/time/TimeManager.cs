@@ -16,6 +16,13 @@ public static partial class TimeManager
     static readonly Dictionary<uint, LinkedListNode<TimerStruct>> _dicTimer = new();
     static uint _timeId;
     static float _playingTime;
+    // Timers removed are kept for later ones, so a timer added allocates nothing once the service has run a while. One
+    // removed during a tick is kept back until the tick ends: a firing already collected must still find it cleared.
+    static readonly Stack<LinkedListNode<TimerStruct>> _spare = new();
+    static readonly List<LinkedListNode<TimerStruct>> _spareAfterTick = new();
+    static readonly List<TimerStruct> _firing = new();
+    static readonly List<uint> _finished = new();
+    static int _ticking;
 
     /// <summary>Adds a timer firing first after <paramref name="interval"/> seconds, <paramref name="repeatCount"/> times (0 or less: forever).</summary>
     /// <returns>The timer's id, counting up from 1; 0 when the callback is null (nothing added).</returns>
@@ -27,7 +34,14 @@ public static partial class TimeManager
             return 0;
         }
         uint id = ++_timeId;
-        var node = _order.AddLast(new TimerStruct(id, interval, callBack, repeatCount, target));
+        LinkedListNode<TimerStruct> node;
+        if (_spare.Count > 0)
+        {
+            node = _spare.Pop();
+            node.Value.Set(id, interval, callBack, repeatCount, target);
+            _order.AddLast(node);
+        }
+        else node = _order.AddLast(new TimerStruct(id, interval, callBack, repeatCount, target));
         _dicTimer[id] = node;
         return id;
     }
@@ -64,7 +78,10 @@ public static partial class TimeManager
     {
         if (!_dicTimer.Remove(timerId, out var node)) return;
         node.Value.callBack = null;
+        node.Value.target = null;
         _order.Remove(node);
+        if (_ticking > 0) _spareAfterTick.Add(node);
+        else _spare.Push(node);
     }
 
     /// <summary>Removes every timer owned by that very object; nothing for null.</summary>
@@ -99,30 +116,34 @@ public static partial class TimeManager
         if (_deltaTime == 0) return;
         _playingTime += _deltaTime;
 
-        List<TimerStruct> firing = null;
-        List<uint> finished = null;
-        foreach (var t in _order)
+        // A tick inside a tick (a callback advancing the service) gets lists of its own.
+        bool outer = _ticking == 0;
+        var firing = outer ? _firing : new List<TimerStruct>();
+        var finished = outer ? _finished : new List<uint>();
+        _ticking++;
+        try
         {
-            t.curTime -= _deltaTime;
-            if (t.curTime > 0) continue;
-            (firing ??= new()).Add(t);
-            if (t.repeatCount > 0)
+            foreach (var t in _order)
             {
-                t.repeatCount--;
-                if (t.repeatCount == 0)
+                t.curTime -= _deltaTime;
+                if (t.curTime > 0) continue;
+                firing.Add(t);
+                if (t.repeatCount > 0)
                 {
-                    (finished ??= new()).Add(t.timerId);
-                    continue;
+                    t.repeatCount--;
+                    if (t.repeatCount == 0)
+                    {
+                        finished.Add(t.timerId);
+                        continue;
+                    }
                 }
+                t.curTime += t.timerDelay;
+                if (t.curTime < 0) t.curTime = 0;
             }
-            t.curTime += t.timerDelay;
-            if (t.curTime < 0) t.curTime = 0;
-        }
 
-        if (firing != null)
-        {
-            foreach (var t in firing)
+            for (int i = 0; i < firing.Count; i++)
             {
+                var t = firing[i];
                 var cb = t.callBack;
                 if (cb == null) continue;
                 try
@@ -135,10 +156,19 @@ public static partial class TimeManager
                     Log.Exception(e, $"TimeManager timer {t.timerId} callback failed");
                 }
             }
-        }
 
-        if (finished != null)
-            foreach (var id in finished) Remove(id);
+            for (int i = 0; i < finished.Count; i++) Remove(finished[i]);
+        }
+        finally
+        {
+            firing.Clear();
+            finished.Clear();
+            if (--_ticking == 0)
+            {
+                foreach (var node in _spareAfterTick) _spare.Push(node);
+                _spareAfterTick.Clear();
+            }
+        }
     }
 
     /// <summary>Sum of all non-zero frame times the service has been advanced by.</summary>
@@ -154,6 +184,9 @@ public static partial class TimeManager
     {
         _order.Clear();
         _dicTimer.Clear();
+        _spare.Clear();
+        _spareAfterTick.Clear();
+        _ticking = 0;
         _timeId = 0;
         _playingTime = 0;
         ResetNetworkClock();

@@ -15,7 +15,11 @@ public sealed class TimerStruct
     /// <summary>Seconds left until the next firing.</summary>
     public float curTime;
 
-    public TimerStruct(uint timerId, float timerDelay, Action callBack, int repeatCount, object target)
+    public TimerStruct(uint timerId, float timerDelay, Action callBack, int repeatCount, object target) =>
+        Set(timerId, timerDelay, callBack, repeatCount, target);
+
+    /// <summary>Fills the timer anew (a kept one the service hands out again).</summary>
+    internal void Set(uint timerId, float timerDelay, Action callBack, int repeatCount, object target)
     {
         this.timerId = timerId;
         this.timerDelay = timerDelay;

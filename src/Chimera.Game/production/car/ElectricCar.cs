@@ -256,6 +256,8 @@ public class ElectricCar : Component, IPicker, IUpgradableInfoSend
         lstPorpertiesStage = stages;
     }
 
+    public UpgradablePropertySO upgradableTable => _propertySO;
+
     public virtual void SendUpgradableInfo()
     {
         if (_propertySO == null) return;

@@ -11,7 +11,7 @@ public interface IMotionOwner
     void OnMotionEnd(Transform target, int tag, bool completed);
 }
 
-public enum MotionKind { LocalMove, LocalRotate, WorldMove, ScalePunch }
+public enum MotionKind { LocalMove, LocalRotate, WorldMove, ScalePunch, LocalScale }
 
 /// <summary>What a motion does when the object's parent is no longer the one it set out for.</summary>
 public enum MotionGuard { None, StopWhereItStands, JumpToEnd }
@@ -75,6 +75,10 @@ public static class Motions
     /// <summary>Scales from the local scale s to s + <paramref name="add"/> and back (two loops, there and back), each leg <paramref name="duration"/> long.</summary>
     public static int ScalePunch(Transform target, Vector3 add, float duration, Ease ease, IMotionOwner owner = null, int tag = 0) =>
         Start(target, MotionKind.ScalePunch, target.localScale, add, duration, ease, owner, tag, MotionGuard.None);
+
+    /// <summary>Scales <paramref name="target"/> from its local scale to <paramref name="to"/>.</summary>
+    public static int LocalScale(Transform target, Vector3 to, float duration, Ease ease, IMotionOwner owner = null, int tag = 0) =>
+        Start(target, MotionKind.LocalScale, target.localScale, to, duration, ease, owner, tag, MotionGuard.None);
 
     /// <summary>Also stops the motion where it stands when <paramref name="product"/>'s deposit parent is no longer <paramref name="deposit"/>.</summary>
     public static void GuardDeposit(int id, Product product, IDeposit deposit)
@@ -194,6 +198,7 @@ public static class Motions
                 t.localRotation = k >= 1f ? (qTo == default ? MathEx.Euler(to) : qTo) : Quaternion.Slerp(qFrom, qTo, k);
                 break;
             case MotionKind.ScalePunch: t.localScale = from + to * k; break;
+            case MotionKind.LocalScale: t.localScale = Vector3.Lerp(from, to, k); break;
         }
     }
 

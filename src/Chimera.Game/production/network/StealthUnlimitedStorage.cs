@@ -1,9 +1,14 @@
 using Chimera.Engine;
+using Chimera.Engine.Pools;
 using Chimera.Game.GameState;
 
 namespace Chimera.Game.Production;
 
-/// <summary>A store without capacity that keeps its products out of sight (hidden under one point).</summary>
+/// <summary>
+/// A store without capacity that keeps its products out of sight (hidden under one point). A hidden product that a
+/// pool made goes back to its pool once nothing moves it, and the store counts it: a store that only fills holds no
+/// objects for it, and a withdraw takes a copy from the pool again.
+/// </summary>
 public class StealthUnlimitedStorage : Component, IDeposit, IWithdraw, IMotionOwner
 {
     [SerializeField] internal List<ProductType> _lstTypes = new();
@@ -12,8 +17,15 @@ public class StealthUnlimitedStorage : Component, IDeposit, IWithdraw, IMotionOw
     [SerializeField] internal Vector3TweenParameter _rotParam = new();
     [NonSerializedData] internal readonly List<Product> _lstProducts = new();
 
-    public int productCount => _lstProducts.Count;
+    // Products parked in their pools: the pool, the type and how many.
+    [NonSerializedData] readonly List<(TemplatePool pool, ProductType type, int count)> _parked = new();
+    [NonSerializedData] readonly List<Product> _hiding = new();
+    [NonSerializedData] int _parkedCount;
+
+    public int productCount => _lstProducts.Count + _parkedCount;
+    /// <summary>The held products that are objects now (those parked in their pools are counted in <see cref="productCount"/> only).</summary>
     public IReadOnlyList<Product> products => _lstProducts;
+    public int parkedCount => _parkedCount;
 
     protected override void CheckSettings(SettingsCheck check)
     {
@@ -48,7 +60,9 @@ public class StealthUnlimitedStorage : Component, IDeposit, IWithdraw, IMotionOw
         Motions.Kill(product.transform);
         product.transform.localPosition = System.Numerics.Vector3.Zero;
         product.transform.localEulerAngles = _rotParam.value;
-        if (ReferenceEquals(product.depositParent, this)) product.gameObject.SetActive(false);
+        if (!ReferenceEquals(product.depositParent, this)) return;
+        product.gameObject.SetActive(false);
+        Hide(product);
     }
 
     // The turn done, the product is hidden while it is held.
@@ -56,7 +70,84 @@ public class StealthUnlimitedStorage : Component, IDeposit, IWithdraw, IMotionOw
     {
         if (!completed || target == null) return;
         var p = target.GetComponent<Product>();
-        if (p != null && ReferenceEquals(p.depositParent, this)) target.gameObject.SetActive(false);
+        if (p == null || !ReferenceEquals(p.depositParent, this)) return;
+        target.gameObject.SetActive(false);
+        Hide(p);
+    }
+
+    void Hide(Product p)
+    {
+        if (!_hiding.Contains(p)) _hiding.Add(p);
+        ParkHidden();
+    }
+
+    protected override void Update()
+    {
+        if (_hiding.Count > 0) ParkHidden();
+    }
+
+    // A hidden product goes to its pool once it has reached its point and nothing moves it any more (the hand that
+    // gave it may still be finishing its own move, and must end it).
+    void ParkHidden()
+    {
+        for (int i = _hiding.Count - 1; i >= 0; i--)
+        {
+            var p = _hiding[i];
+            if (p != null && ReferenceEquals(p.depositParent, this) && !p.gameObject.activeSelf && (Motions.IsMoving(p.transform) || !Storage.AtPoint(p))) continue;
+            _hiding.RemoveAt(i);
+            if (p == null || !ReferenceEquals(p.depositParent, this) || p.gameObject.activeSelf) continue;
+            var pool = PoolRegistry.OwnerOf(p.gameObject);
+            if (pool == null || !_lstProducts.Remove(p)) continue; // an object no pool made stays, hidden
+            var type = p.type;
+            pool.Despawn(p.gameObject);
+            Count(pool, type, +1);
+        }
+    }
+
+    void Count(TemplatePool pool, ProductType type, int by)
+    {
+        _parkedCount += by;
+        for (int i = 0; i < _parked.Count; i++)
+        {
+            if (!ReferenceEquals(_parked[i].pool, pool) || _parked[i].type != type) continue;
+            _parked[i] = (pool, type, _parked[i].count + by);
+            return;
+        }
+        _parked.Add((pool, type, by));
+    }
+
+    // A parked product of the types, handed out of its pool again, hidden at the point as it was held.
+    Product Unpark(List<ProductType> types)
+    {
+        for (int i = 0; i < _parked.Count; i++)
+        {
+            var (pool, type, count) = _parked[i];
+            if (count <= 0 || !ProductTypes.Holds(types, type)) continue;
+            var point = _storagePoint != null ? _storagePoint : transform;
+            var copy = pool.Spawn(point);
+            var p = copy != null ? copy.GetComponent<Product>() : null;
+            if (p == null)
+            {
+                if (copy != null) pool.Despawn(copy);
+                continue;
+            }
+            Count(pool, type, -1);
+            var t = p.transform;
+            t.localPosition = System.Numerics.Vector3.Zero;
+            t.localEulerAngles = _rotParam.value;
+            p._triggerPick = _setPickable;
+            p.depositParent = this;
+            copy.SetActive(false);
+            _lstProducts.Add(p);
+            return p;
+        }
+        return null;
+    }
+
+    bool HasParked(List<ProductType> types)
+    {
+        for (int i = 0; i < _parked.Count; i++) if (_parked[i].count > 0 && ProductTypes.Holds(types, _parked[i].type)) return true;
+        return false;
     }
 
     public virtual bool CanWithdraw(List<ProductType> types)
@@ -67,7 +158,7 @@ public class StealthUnlimitedStorage : Component, IDeposit, IWithdraw, IMotionOw
             var p = _lstProducts[i];
             if (p != null && ProductTypes.Holds(types, p.type) && Storage.AtPoint(p)) return true;
         }
-        return false;
+        return HasParked(types);
     }
 
     public virtual Product GetWithdrawInfo(List<ProductType> types)
@@ -78,7 +169,7 @@ public class StealthUnlimitedStorage : Component, IDeposit, IWithdraw, IMotionOw
             var p = _lstProducts[i];
             if (p != null && ProductTypes.Holds(types, p.type)) return p;
         }
-        return null;
+        return Unpark(types);
     }
 
     public virtual Product Withdraw(List<ProductType> types)
@@ -87,6 +178,7 @@ public class StealthUnlimitedStorage : Component, IDeposit, IWithdraw, IMotionOw
         var p = GetWithdrawInfo(types);
         if (p == null) return null;
         _lstProducts.Remove(p);
+        _hiding.Remove(p);
         return p;
     }
 }

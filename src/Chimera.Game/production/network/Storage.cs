@@ -137,7 +137,7 @@ public class Storage : Component, IDeposit, IWithdraw
         }
     }
 
-    /// <summary>Takes out and destroys every held product of the type, moving or not (they do not go back to a pool).</summary>
+    /// <summary>Takes out every held product of the type, moving or not, and gives it back to its pool (one no pool made is destroyed).</summary>
     public void ClearTypesOfProducts(ProductType type)
     {
         for (int i = _lstProduct.Count - 1; i >= 0; i--)
@@ -147,9 +147,13 @@ public class Storage : Component, IDeposit, IWithdraw
             _lstProduct.RemoveAt(i);
             RecProductCount(type);
             Motions.Kill(p.transform);
-            EngineObject.Destroy(p.gameObject);
-            // Out of the point at once: the point is free for the next deposit of this frame.
-            p.transform.SetParent(null, true);
+            // Out of the point at once (parked under its pool, or unparented before it is destroyed): the point is free
+            // for the next deposit of this frame.
+            if (!Chimera.Engine.Pools.PoolRegistry.Despawn(p.gameObject))
+            {
+                EngineObject.Destroy(p.gameObject);
+                p.transform.SetParent(null, true);
+            }
         }
         dicTypeCount[type] = 0;
         if (_isRearrange) Rearrange();

@@ -26,4 +26,7 @@ public sealed class UpgradablePropertyItem
 public interface IUpgradableInfoSend
 {
     void SendUpgradableInfo();
+
+    /// <summary>The table <see cref="SendUpgradableInfo"/> shows (the upgrade panel builds its rows ahead from it).</summary>
+    UpgradablePropertySO upgradableTable => null;
 }
