@@ -47,27 +47,37 @@ public sealed class CameraBrain : Component
     /// <summary>The blend a switch between two cameras would use.</summary>
     public CameraBlend BlendFor(VirtualCamera? from, VirtualCamera to)
     {
+        Resolve(from, to, out var style, out float time);
+        return new CameraBlend(style, time);
+    }
+
+    /// <summary>The style and time of the blend from <paramref name="from"/> to <paramref name="to"/>, found without allocating (a switch runs it mid-frame).</summary>
+    void Resolve(VirtualCamera? from, VirtualCamera to, out BlendStyle style, out float time)
+    {
         string f = from != null ? from.name : "", t = to.name;
         CameraBlendRule? anyToT = null, fToAny = null, any = null;
-        foreach (var r in customBlends)
+        for (int i = 0; i < customBlends.Count; i++)
         {
+            var r = customBlends[i];
             if (r == null) continue;
             bool fm = r.from == f, tm = r.to == t, fa = r.from == "*", ta = r.to == "*";
-            if (fm && tm) return Valid(r.style, r.time);
+            if (fm && tm) { Valid(r.style, r.time, out style, out time); return; }
             if (fa && tm) anyToT ??= r;
             else if (fm && ta) fToAny ??= r;
             else if (fa && ta) any ??= r;
         }
         var rule = anyToT ?? fToAny ?? any;
-        return rule != null ? Valid(rule.style, rule.time) : Valid(defaultBlend.style, defaultBlend.time);
+        if (rule != null) Valid(rule.style, rule.time, out style, out time);
+        else Valid(defaultBlend.style, defaultBlend.time, out style, out time);
     }
 
-    CameraBlend Valid(BlendStyle style, float time)
+    void Valid(BlendStyle s, float t, out BlendStyle style, out float time)
     {
-        if (float.IsFinite(time)) return new CameraBlend(style, time);
+        if (float.IsFinite(t)) { style = s; time = t; return; }
         // A time that is not a number (a distance over a speed of 0) takes the default time.
         float d = defaultBlend.time;
-        return new CameraBlend(defaultBlend.style, float.IsFinite(d) ? d : 0);
+        style = defaultBlend.style;
+        time = float.IsFinite(d) ? d : 0;
     }
 
     internal void Step(float dt)
@@ -78,15 +88,15 @@ public sealed class CameraBrain : Component
             if (_live == null || !_hasOutput) { _blending = false; }
             else
             {
-                var blend = BlendFor(_live, best);
-                if (blend.style == BlendStyle.Cut || blend.time <= 0) _blending = false;
+                Resolve(_live, best, out var blendStyle, out float blendTime);
+                if (blendStyle == BlendStyle.Cut || blendTime <= 0) _blending = false;
                 else
                 {
                     // Mid-blend the new blend starts from the view as it is; otherwise from the outgoing camera.
                     _from = _blending ? null : _live;
                     _fromPose = _blending ? Unshaken() : _live.pose;
-                    _style = blend.style;
-                    _duration = blend.time;
+                    _style = blendStyle;
+                    _duration = blendTime;
                     _elapsed = 0;
                     _blending = true;
                 }

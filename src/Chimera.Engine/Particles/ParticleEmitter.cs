@@ -40,12 +40,15 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Seed of the emitter's random draws; 0 takes one of its own.</summary>
     public int seed;
 
-    Particle[] _particles = Array.Empty<Particle>();
-    int[] _burstLoop = Array.Empty<int>();
-    int _count, _loop;
+    /// <summary>Particles (and bursts) an emitter holds room for from its creation (more are made room for as they are needed).</summary>
+    const int FirstRoom = 16, FirstBursts = 4;
+
+    Particle[] _particles = new Particle[FirstRoom];
+    int[] _burstLoop = new int[FirstBursts];
+    int _burstCount = -1, _count, _loop;
     float _time, _delay, _emitDebt;
     bool _playing, _emitting;
-    Random? _random;
+    ParticleRandom _random;
     Bounds _bounds;
 
     static readonly List<ParticleEmitter> Live = new();
@@ -103,7 +106,7 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Starts emitting from the beginning of the effect (a running effect keeps its particles).</summary>
     public void Play()
     {
-        _random ??= new Random(seed != 0 ? seed : GetInstanceID());
+        Seed();
         _playing = _emitting = true;
         _time = 0;
         _loop++;
@@ -125,34 +128,40 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Emits particles now, whether playing or not.</summary>
     public void Emit(int count)
     {
-        _random ??= new Random(seed != 0 ? seed : GetInstanceID());
+        Seed();
         if (count <= 0) return;
         int cap = Math.Max(0, maxParticles);
-        if (_particles.Length < cap) Array.Resize(ref _particles, Math.Min(cap, Math.Max(16, Math.Max(_particles.Length * 2, _count + count))));
+        if (_count + count > _particles.Length && _particles.Length < cap) Array.Resize(ref _particles, Math.Min(cap, Math.Max(16, Math.Max(_particles.Length * 2, _count + count))));
         var world = transform.localToWorldMatrix;
         var rotation = transform.rotation;
         for (int i = 0; i < count && _count < cap; i++)
         {
             Spawn(out var pos, out var dir);
-            float speed = startSpeed.Pick(_random);
+            float speed = _random.Pick(startSpeed);
             var velocity = dir * speed;
             if (simulationSpace == SimulationSpace.World)
             {
                 pos = Vector3.Transform(pos, world);
                 velocity = Vector3.Transform(velocity, rotation);
             }
-            float life = MathF.Max(1e-3f, startLifetime.Pick(_random));
-            float size = startSize.Pick(_random);
-            var colour = startColor.Pick(_random);
+            float life = MathF.Max(1e-3f, _random.Pick(startLifetime));
+            float size = _random.Pick(startSize);
+            var colour = _random.Pick(startColor);
             _particles[_count++] = new Particle
             {
                 position = pos, velocity = velocity, startLifetime = life, remainingLifetime = life,
                 startSize = size, size = size * (sizeOverLife?.Evaluate(0) ?? 1f),
                 startColor = colour, color = colorOverLife != null ? colour * colorOverLife.Evaluate(0) : colour,
-                rotation = startRotation.Pick(_random), angularVelocity = angularVelocity.Pick(_random),
+                rotation = _random.Pick(startRotation), angularVelocity = _random.Pick(angularVelocity),
             };
             _playing = true;
         }
+    }
+
+    /// <summary>The draws start from <see cref="seed"/> (or the emitter's own number) at the first play or emission.</summary>
+    void Seed()
+    {
+        if (!_random.seeded) _random = new ParticleRandom(seed != 0 ? seed : GetInstanceID());
     }
 
     /// <summary>Copies the live particles into <paramref name="buffer"/>; answers how many.</summary>
@@ -175,13 +184,13 @@ public sealed class ParticleEmitter : Renderer
 
     void Spawn(out Vector3 pos, out Vector3 dir)
     {
-        var r = _random!;
+        ref var r = ref _random;
         var s = shape ?? new EmitterShape();
         switch (s.type)
         {
             case EmitShape.Sphere:
             case EmitShape.Hemisphere:
-                dir = RandomUnit(r);
+                dir = RandomUnit(ref r);
                 if (s.type == EmitShape.Hemisphere) dir.Z = MathF.Abs(dir.Z);
                 pos = dir * s.radius * (s.fromSurface ? 1f : MathF.Cbrt((float)r.NextDouble()));
                 break;
@@ -206,7 +215,7 @@ public sealed class ParticleEmitter : Renderer
         }
     }
 
-    static Vector3 RandomUnit(Random r)
+    static Vector3 RandomUnit(ref ParticleRandom r)
     {
         float z = (float)r.NextDouble() * 2 - 1;
         float a = (float)(r.NextDouble() * Math.PI * 2);
@@ -269,9 +278,10 @@ public sealed class ParticleEmitter : Renderer
             dt = -_delay;
             _delay = 0;
         }
-        if (_burstLoop.Length != bursts.Count)
+        if (_burstCount != bursts.Count)
         {
-            _burstLoop = new int[bursts.Count];
+            _burstCount = bursts.Count;
+            if (_burstLoop.Length < _burstCount) _burstLoop = new int[_burstCount];
             Array.Fill(_burstLoop, int.MinValue);
         }
         float length = MathF.Max(1e-3f, duration);

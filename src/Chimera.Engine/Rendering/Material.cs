@@ -111,6 +111,13 @@ public sealed class Material : IAsset
         version++;
     }
 
+    /// <summary>Makes room for <paramref name="properties"/> more parameters and <paramref name="keywords"/> more keywords, so setting them later allocates nothing.</summary>
+    public void Reserve(int properties, int keywords = 0)
+    {
+        if (properties > 0) _props.EnsureCapacity(_props.Count + properties);
+        if (keywords > 0) _keywords.EnsureCapacity(_keywords.Count + keywords);
+    }
+
     public bool HasProperty(string key) => key is ColorProperty or MainTex || Find(key) >= 0;
 
     public void SetFloat(string key, float value) => Set(key, MaterialPropertyType.Float, new Vector4(value, 0, 0, 0), null);

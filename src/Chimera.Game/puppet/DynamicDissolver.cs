@@ -47,11 +47,16 @@ public class DynamicDissolver : IPartFader
         InitTexture();
     }
 
-    /// <summary>The shared material to put back, and the renderer's own copy to dissolve with.</summary>
+    /// <summary>Parameters and keywords a dissolve may add to the copy (blend, emission and dissolve settings), room for which is made with the copy.</summary>
+    const int DissolveProperties = 12, DissolveKeywords = 2;
+
+    /// <summary>The shared material to put back, and the renderer's own copy to dissolve with (put on only while a fade runs).</summary>
     protected void ConvertMaterial()
     {
         _matSharedBase = _surface.sharedMaterial;
         _mat2Dissolver = _render.material;
+        if (_matSharedBase != null && !ReferenceEquals(_matSharedBase, _mat2Dissolver)) _surface.Put(_matSharedBase);
+        _mat2Dissolver?.Reserve(DissolveProperties, DissolveKeywords);
         InitDissolverMat();
     }
 
@@ -80,6 +85,23 @@ public class DynamicDissolver : IPartFader
 
     public virtual void OnFadeIn() => PlayDissolver(false);
 
+    /// <summary>Makes both plays' tweens now, so the first fade allocates nothing.</summary>
+    public virtual void Prepare()
+    {
+        if (_render == null) return;
+        MakeTweens();
+        _tlIn.Prepare(AlphaHidden, AlphaShown, _duration, _ease);
+        _tlOut.Prepare(AlphaShown, AlphaHidden, _duration, _ease);
+    }
+
+    void MakeTweens()
+    {
+        _updateAlpha ??= UpdateAlpha;
+        _restoreShared ??= RestoreShared;
+        _tlIn ??= new ReplayTween(_updateAlpha, _restoreShared);
+        _tlOut ??= new ReplayTween(_updateAlpha, _restoreShared);
+    }
+
     public virtual void OnFadeOut(Action completion)
     {
         _calleeComplete = completion;
@@ -92,10 +114,7 @@ public class DynamicDissolver : IPartFader
         if (_render != null)
         {
             _surface.Put(_mat2Dissolver);
-            _updateAlpha ??= UpdateAlpha;
-            _restoreShared ??= RestoreShared;
-            _tlIn ??= new ReplayTween(_updateAlpha, _restoreShared);
-            _tlOut ??= new ReplayTween(_updateAlpha, _restoreShared);
+            MakeTweens();
             _tlIn.Stop();
             _tlOut.Stop();
             _alpha = revert ? AlphaShown : AlphaHidden;

@@ -33,7 +33,9 @@ public class DynamicPuppetCombiner : PuppetPartCombiner
     protected MyPartInfo[] _listBranchPartIdxs;
 
     bool _initDone;
-    static readonly List<GameObject> LostScratch = new();
+    /// <summary>The branch table and its rows, made at level build for the start-up to fill (a puppet that starts in the battle allocates little).</summary>
+    MyPartInfo[] _tableAhead, _rowsAhead;
+    static readonly List<GameObject> LostScratch = new(16);
 
     public float hp => _hp;
     public float damage => _damage;
@@ -58,7 +60,14 @@ public class DynamicPuppetCombiner : PuppetPartCombiner
         InitHp();
         var cfg = FrankensteinCfg.inst;
         int count = cfg?.count ?? 0;
-        _listBranchPartIdxs = new MyPartInfo[count];
+        if (_tableAhead != null && _tableAhead.Length == count)
+        {
+            _listBranchPartIdxs = _tableAhead;
+            _tableAhead = null;
+        }
+        else _listBranchPartIdxs = new MyPartInfo[count];
+        var rows = _rowsAhead;
+        _rowsAhead = null;
         int maxIdx = cfg?.GetInitIndex(_hp) ?? -1;
         foreach (var obj in _arrInitParts ?? Array.Empty<GameObject>())
         {
@@ -75,7 +84,10 @@ public class DynamicPuppetCombiner : PuppetPartCombiner
                 else
                 {
                     piece.SetActive(true);
-                    _listBranchPartIdxs[i] = new MyPartInfo { hp = cfg.GetHp(i), obj = piece };
+                    var row = rows != null && i < rows.Length && rows[i] != null ? rows[i] : new MyPartInfo();
+                    row.hp = cfg.GetHp(i);
+                    row.obj = piece;
+                    _listBranchPartIdxs[i] = row;
                 }
             }
         }
@@ -134,11 +146,28 @@ public class DynamicPuppetCombiner : PuppetPartCombiner
     /// <summary>After a part object was made.</summary>
     protected virtual void OnPartInstantiated(GameObject obj) { }
 
-    /// <summary>Merges the meshes of the parts the template holds, as the start-up would (a puppet that starts late, in the battle, is ready at once).</summary>
+    /// <summary>
+    /// Merges the meshes of the parts the template holds, as the start-up would, and makes their transitions ahead
+    /// (a puppet that starts late, in the battle, is ready at once and fades its parts in without allocating).
+    /// </summary>
     public void PrepareMeshes()
     {
-        foreach (var obj in _arrInitParts ?? Array.Empty<GameObject>())
-            if (obj != null) PartMeshes.Prepare(obj);
+        var inits = _arrInitParts ?? Array.Empty<GameObject>();
+        foreach (var obj in inits)
+        {
+            if (obj == null) continue;
+            PartMeshes.Prepare(obj);
+            obj.GetComponent<PartBase>()?.PrepareFaders();
+        }
+        if (_initDone) return;
+        // what the start-up fills: the branch table with a row for each start piece, the slots and the part map
+        int count = FrankensteinCfg.inst?.count ?? 0;
+        _tableAhead ??= new MyPartInfo[count];
+        _rowsAhead ??= new MyPartInfo[count];
+        for (int i = 0; i < count; i++) _rowsAhead[i] ??= new MyPartInfo();
+        _dictPartObjs.EnsureCapacity(inits.Length);
+        _arrAttached ??= new List<PartBase>(inits.Length);
+        _lstAnmCached ??= new List<AnmPartBase>(inits.Length);
     }
 
     /// <summary>
@@ -153,6 +182,7 @@ public class DynamicPuppetCombiner : PuppetPartCombiner
         var obj = MakePart(template);
         OnPartInstantiated(obj);
         obj.SetActive(false);
+        obj.GetComponent<PartBase>()?.PrepareFaders();
     }
 
     /// <summary>

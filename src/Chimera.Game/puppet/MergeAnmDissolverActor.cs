@@ -23,7 +23,7 @@ public class MergeAnmDissolverActor : Component
         var ease = _ease;
         var emission = _colorEmission;
         var skin = texSkin;
-        PartFaderUtils.GenFader = part => GenFader(part, duration, ease, emission, skin);
+        PartFaderUtils.GenFader = PartFaderUtils.GenFaderAhead = part => GenFader(part, duration, ease, emission, skin);
     }
 
     /// <summary>A toon dissolver for <paramref name="part"/>, or none when nothing under it draws.</summary>

@@ -18,6 +18,8 @@ public class OrganPart : PartBase
     protected Dictionary<GameObject, int> _dictShowParts = new();
 
     readonly Dictionary<GameObject, IPartFader> _pieceFaders = new();
+    /// <summary>The row each piece filled last, filled again when it comes back (a row emptied in the table is no longer read).</summary>
+    readonly Dictionary<GameObject, MyPartInfo> _pieceRows = new();
     static readonly HashSet<string> NoRowLogged = new(StringComparer.Ordinal);
 
     /// <summary>Fades in every active piece (the organ part being shown in its slot).</summary>
@@ -25,6 +27,21 @@ public class OrganPart : PartBase
     {
         foreach (var piece in parts)
             if (piece != null && piece.activeSelf) FadeIn(piece);
+    }
+
+    /// <summary>Makes every piece's transition ahead (at level build) where the factory in force allows it, so a piece given later fades in without allocating.</summary>
+    public override void PrepareFaders()
+    {
+        _pieceFaders.EnsureCapacity(parts.Length);
+        _pieceRows.EnsureCapacity(parts.Length);
+        foreach (var piece in parts)
+        {
+            if (piece == null) continue;
+            if (!_pieceRows.ContainsKey(piece)) _pieceRows[piece] = new MyPartInfo();
+            if (_pieceFaders.ContainsKey(piece)) continue;
+            var fader = PartFaderUtils.GenAhead(piece);
+            if (fader != null) _pieceFaders[piece] = fader;
+        }
     }
 
     void FadeIn(GameObject piece)
@@ -58,7 +75,10 @@ public class OrganPart : PartBase
             piece.SetActive(true);
             FadeIn(piece);
             float hp = cfg.GetHp(i);
-            table[i] = new MyPartInfo { hp = hp, obj = piece };
+            if (!_pieceRows.TryGetValue(piece, out var row) || ReferenceEquals(table[i], row)) _pieceRows[piece] = row = new MyPartInfo();
+            row.hp = hp;
+            row.obj = piece;
+            table[i] = row;
             return hp;
         }
         return 0;

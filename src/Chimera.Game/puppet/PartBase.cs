@@ -35,6 +35,9 @@ public class PartBase : Component
         _fader = null;
     }
 
+    /// <summary>Makes the transition ahead (at level build) where the factory in force allows it; the part stays as it is.</summary>
+    public virtual void PrepareFaders() => _fader ??= PartFaderUtils.GenAhead(gameObject);
+
     public virtual void OnShow()
     {
         isCombined = true;

@@ -86,8 +86,9 @@ public class PuppetFrankCombiner : DynamicPuppetCombiner, IFrankCombiner
         _syncerCurrent = syncer;
         syncer.gameObject.SetActive(true);
         _anmPuppet?.ChangeAvator(syncer.avatar);
-        foreach (var part in attached)
-            if (part != null) syncer.Add2Sync(part.gameObject);
+        var parts = attached;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i] != null) syncer.Add2Sync(parts[i].gameObject);
         syncer.useSync = true;
     }
 

@@ -11,6 +11,7 @@ public static class PuppetReset
         PuppetSkinner.fetchSkinData = null;
         PuppetHater.fetchHatPrefab = null;
         PartFaderUtils.GenFader = null;
+        PartFaderUtils.GenFaderAhead = null;
         FrankSkinModel.ResetForTests();
         SharedMorvelingDissolver.ResetForTests();
         QelVermoUtils.ResetForTests();

@@ -34,6 +34,11 @@ public sealed class ReplayTween
             _tween.Restart();
             return;
         }
+        Make(from, to, duration, ease, delay, curve);
+    }
+
+    void Make(float from, float to, float duration, Ease ease, float delay, Func<float, float> curve)
+    {
         _tween?.Kill();
         _from = from; _to = to; _duration = duration; _delay = delay; _ease = ease; _curve = curve;
         var t = Tweener.Virtual(from, to, duration, _step).SetAutoKill(false).SetDelay(delay);
@@ -41,6 +46,14 @@ public sealed class ReplayTween
         else t.SetEase(ease);
         if (_end != null) t.OnComplete(_end);
         _tween = t;
+    }
+
+    /// <summary>Makes the tween of a later <see cref="Play"/> with the same settings now, without playing it (a level build prepares its fades so).</summary>
+    public void Prepare(float from, float to, float duration, Ease ease, float delay = 0, Func<float, float> curve = null)
+    {
+        if (_tween != null && _tween.IsActive && _from == from && _to == to && _duration == duration && _delay == delay && _ease == ease && _curve == curve) return;
+        Make(from, to, duration, ease, delay, curve);
+        _tween.Pause();
     }
 
     /// <summary>Stops where it is (a later play starts it over).</summary>

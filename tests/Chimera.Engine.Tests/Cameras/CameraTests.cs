@@ -112,6 +112,34 @@ public class CameraTests
     }
 
     [Fact]
+    public void CutsAndBlendsBackAndForthAllocateNothingOnceWarm()
+    {
+        using var w = new TestWorld();
+        var brain = Brain(BlendStyle.Linear, 0.5f);
+        brain.customBlends.Add(new CameraBlendRule { from = "A", to = "C", style = BlendStyle.Cut, time = 0 });
+        var a = Cam("A", Vector3.Zero);
+        var b = Cam("B", new Vector3(16, 0, 0), priority: 20);
+        var c = Cam("C", new Vector3(0, 16, 0), priority: 30);
+        c.enabled = false;
+        void Round()
+        {
+            b.enabled = false; // blend to A
+            w.Frames(2, Dt);
+            c.enabled = true; // cut to C
+            w.Frame(Dt);
+            c.enabled = false;
+            b.enabled = true; // blend mid-blend from the view
+            w.Frames(6, Dt);
+        }
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(b, brain.liveCamera);
+        Assert.Equal(16f, brain.transform.position.X, 3);
+    }
+
+    [Fact]
     public void FollowAndLookAtTargetsWithOffsetsAndDamping()
     {
         using var w = new TestWorld();

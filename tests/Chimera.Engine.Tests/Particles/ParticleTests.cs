@@ -169,6 +169,31 @@ public class ParticleTests
     }
 
     [Fact]
+    public void AnEffectFirstShownMidRunAllocatesNothing()
+    {
+        using var w = new TestWorld();
+        var e = Emitter(x =>
+        {
+            x.playOnAwake = false;
+            x.emissionRate = 0;
+            x.startLifetime = 1;
+            x.bursts.Add(new ParticleBurst { time = 0, count = 12 });
+        });
+        w.Frame(Dt);
+        var copy = EngineObject.Instantiate(e.gameObject);
+        copy.SetActive(false);
+        var shown = copy.GetComponent<ParticleEmitter>();
+        shown.playOnAwake = true;
+        w.Frame(Dt); // the runtime's own first-frame work
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        copy.SetActive(true);
+        w.Frames(2, Dt);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(12, shown.particleCount);
+        Assert.Equal(0, spent);
+    }
+
+    [Fact]
     public void LocalParticlesTravelWithTheEmitterAndWorldOnesStay()
     {
         using var w = new TestWorld();

@@ -84,4 +84,79 @@ public sealed class PreparedPartTests : IDisposable
         Assert.Single(second.GetComponents<Chimera.Engine.Physics.PhysicsBody>());
         Assert.Empty(_world.Problems);
     }
+    static string Surface(GameObject piece)
+    {
+        var m = piece.GetComponentInChildren<Renderer>(true).sharedMaterial;
+        var props = m.properties.Select(x => x.name + "=" + x.value + (x.texture != null ? ":" + x.texture.name : ""));
+        return $"{m.renderQueue} {string.Join(",", m.shaderKeywords)} {string.Join(",", props)}";
+    }
+
+    [Fact]
+    public void A_piece_whose_fade_was_made_ahead_is_left_as_it_is_until_given_then_fades_as_before_without_allocating()
+    {
+        var fresh = _world.Puppet();
+        var ahead = _world.Puppet();
+        ahead.PrepareMeshes();
+        // the rows past the start pieces: hidden, and given one by one as doors would
+        var rows = _world.cfg.branchPartCfg.branchPartInfos.Select(r => r.buff.branchName).Where(n => ahead.branchTable.All(s => s?.obj?.name != n)).Take(4).ToList();
+        GameObject PieceOf(PuppetFrankCombiner p, string name) =>
+            p.partObjects.Values.Select(o => o.GetComponent<OrganPart>()).Where(o => o != null).SelectMany(o => o.parts).First(x => x.name == name);
+        MergePartName OrganOf(string piece) =>
+            new[] { MergePartName.Organ_Arms, MergePartName.Organ_Body, MergePartName.Organ_Head, MergePartName.Organ_Legs }
+                .First(o => _world.cfg.FetchPartPrefab(o).GetComponent<OrganPart>().parts.Any(x => x.name == piece));
+        var first = PieceOf(ahead, rows[0]);
+        var before = first.GetComponentInChildren<Renderer>(true).sharedMaterial;
+        _world.Frames(40);
+        Assert.Same(before, first.GetComponentInChildren<Renderer>(true).sharedMaterial); // nothing put on ahead
+
+        foreach (var row in rows)
+        {
+            fresh.ShowPart(OrganOf(row), row); // its transition made now
+            var organ = OrganOf(row);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            ahead.ShowPart(organ, row);
+            _world.Frames(18); // mid-fade
+            long spent = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            Assert.Contains(Material.DissolveKeyword, Surface(PieceOf(ahead, row)));
+            Assert.Equal(Surface(PieceOf(fresh, row)), Surface(PieceOf(ahead, row)));
+            if (row != rows[0]) Assert.Equal(0, spent); // the first piece given warms the puppet's own bookkeeping
+            _world.Frames(30);
+            Assert.Same(before, first.GetComponentInChildren<Renderer>(true).sharedMaterial); // the shared one back
+            Assert.Equal(Surface(PieceOf(fresh, row)), Surface(PieceOf(ahead, row)));
+            Assert.Equal(fresh.hp, ahead.hp);
+        }
+        Assert.Empty(_world.Problems);
+    }
+    [Fact]
+    public void A_puppet_prepared_at_level_build_starts_late_as_a_fresh_one_would_and_allocates_less()
+    {
+        long Start(PuppetFrankCombiner p)
+        {
+            _world.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            p.gameObject.SetActive(true);
+            _world.Frames(3);
+            return GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+        PuppetFrankCombiner Parked()
+        {
+            var go = EngineObject.Instantiate(Templates.Get("Prefabs/Puppet/EnemyPuppet"), Vector3.Zero, Quaternion.Identity);
+            go.SetActive(false);
+            return go.GetComponent<PuppetFrankCombiner>();
+        }
+        var warm = Parked();
+        warm.PrepareMeshes();
+        Start(warm);
+        var fresh = Parked();
+        var ahead = Parked();
+        ahead.PrepareMeshes();
+        long aheadBytes = Start(ahead);
+        long freshBytes = Start(fresh);
+        // the fades, branch table, rows and slots were made at level build
+        Assert.True(aheadBytes < freshBytes, $"{aheadBytes} B starting a prepared puppet, {freshBytes} B an unprepared one");
+        _world.Frames(60);
+        Assert.Equal(Look(fresh), Look(ahead));
+        Assert.Equal(fresh.branchTable.Select(r => r?.obj?.name + ":" + r?.hp), ahead.branchTable.Select(r => r?.obj?.name + ":" + r?.hp));
+        Assert.Empty(_world.Problems);
+    }
 }
