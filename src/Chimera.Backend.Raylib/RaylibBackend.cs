@@ -68,6 +68,13 @@ public sealed class RaylibBackend : IBackend
     /// <summary>What the last frame drew and how long each stage took (see <see cref="DrawTrace"/>); null before the window opens.</summary>
     public DrawTrace? trace => _scene?.trace;
 
+    /// <summary>Kinds of UI drawing left out (a benchmark option; see <see cref="PaintSkip"/>).</summary>
+    public PaintSkip uiSkip
+    {
+        get => _painter?.skip ?? PaintSkip.None;
+        set { if (_painter != null) _painter.skip = value; }
+    }
+
     /// <summary>Vertices of the meshes drawn last frame.</summary>
     public int sceneMeshVertices => _scene?.meshVertices ?? 0;
 

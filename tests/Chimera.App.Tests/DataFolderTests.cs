@@ -17,11 +17,11 @@ public sealed class DataFolderTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_dir, "prefs.json"));
 
-        using (var first = new GameProcess(_dir, "--frames", "30")) Assert.Equal(0, first.WaitForExit());
+        Assert.Equal(0, GameProcess.PlayToTheRoad(_dir));
         string installed = Regex.Match(Prefs, @"""installation_utc"":""(\d+)""").Groups[1].Value;
         Assert.NotEmpty(installed);
 
-        using (var second = new GameProcess(_dir, "--frames", "30")) Assert.Equal(0, second.WaitForExit());
+        Assert.Equal(0, GameProcess.PlayToTheRoad(_dir));
         Assert.Contains(@$"""installation_utc"":""{installed}""", Prefs);
         Assert.Equal("2", Regex.Match(Prefs, @"JoinGameCnt[^:]*:(\d+)").Groups[1].Value);
         Assert.Single(Directory.GetDirectories(_dir, "prefs.json.corrupt-*"));

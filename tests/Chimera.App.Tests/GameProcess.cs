@@ -71,6 +71,19 @@ sealed class GameProcess : IDisposable
         Assert.Equal(0, Kill(_process.Id, number));
     }
 
+    /// <summary>
+    /// Plays a launch on the data folder until the runner road has loaded (so that start-up has counted the game and
+    /// written its stores), then asks it to quit as a closed window does; answers the exit code. A fixed number of
+    /// frames is not enough: on a busy machine the start-up's loads take longer than the frames.
+    /// </summary>
+    public static int PlayToTheRoad(string dataDir)
+    {
+        using var game = new GameProcess(dataDir);
+        game.WaitFor("Scene loaded: StraightRacing");
+        game.Signal(PosixSignal.SIGTERM);
+        return game.WaitForExit();
+    }
+
     public void KillHard() => _process.Kill(entireProcessTree: true);
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]

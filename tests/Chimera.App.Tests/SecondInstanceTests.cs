@@ -34,8 +34,7 @@ public sealed class SecondInstanceTests : IDisposable
             first.WaitForExit();
         }
 
-        using var third = new GameProcess(_dir, "--frames", "30");
-        Assert.Equal(0, third.WaitForExit());
+        Assert.Equal(0, GameProcess.PlayToTheRoad(_dir));
         Assert.Equal(2, GamesStartedToday()); // the first launch and this one: none lost
     }
 }

@@ -172,6 +172,39 @@ public sealed class VisualDrawTests
     });
 
     [WindowFact]
+    public void AMeshSmallOnScreenDrawsItsLighterCopyAndALargeOneItself() => _devices.OnWindow(() =>
+    {
+        using var o = new Offscreen();
+        var rt = RenderTexture.GetTemporary(256, 256, 24);
+        o.Camera(rt, new Vector3(0, 0, -10), Vector3.Zero);
+        var full = PrimitiveMeshes.Get(PrimitiveType.Sphere, 10, 7);
+        var ball = new GameObject("Ball");
+        ball.AddComponent<MeshFilter>().mesh = full;
+        ball.AddComponent<MeshRenderer>().sharedMaterial = new Engine.Rendering.Material("Lit", Color.red);
+
+        // (scale, distance to the camera, drawn with the lighter copy): 256 pixels high at 60 degrees puts a ball of
+        // diameter 1 at 10 units at about 21 pixels of box radius, at 4 units at about 61
+        foreach (var (scale, distance, low) in new[] { (1f, 10f, true), (1f, 4f, false), (0.3f, 4f, true), (1f, 0.8f, false) })
+        {
+            ball.transform.localScale = Vector3.One * scale;
+            ball.transform.position = new Vector3(0, 0, distance - 10);
+            o.Frame();
+            Assert.Equal(1, o.scene.drawCalls);
+            Assert.Equal(low ? full.lowDetail.vertexCount : full.vertexCount, o.scene.meshVertices);
+            var px = o.Read(rt);
+            Assert.NotEqual((Color32)Sky, px.GetPixel32(128, 128)); // drawn either way
+        }
+        try
+        {
+            RenderSettings.lowDetailPixels = 0; // every mesh in full
+            ball.transform.localScale = Vector3.One * 0.3f;
+            o.Frame();
+            Assert.Equal(full.vertexCount, o.scene.meshVertices);
+        }
+        finally { RenderSettings.Reset(); }
+    });
+
+    [WindowFact]
     public void SpritesLinesAndParticlesShowFromEitherSide() => _devices.OnWindow(() =>
     {
         using var o = new Offscreen();

@@ -153,4 +153,25 @@ public class DrawTests : UITestBase
         Run(0.6f);
         Assert.Equal(300, bar.GetChild("bar").width, 1);
     }
+
+    [Theory]
+    // an opaque body hides its edge but for the bottom strip and a radius above it: only that is filled
+    [InlineData(1f, 1f, 60, 0, 32, 28)]
+    // translucent, through its own colour or a parent's alpha: the edge shows through the body, all of it is filled
+    [InlineData(0.9f, 1f, 60, 0, 0, 60)]
+    [InlineData(1f, 0.5f, 60, 0, 0, 60)]
+    // too short for a straight stretch beside the corners: filled whole
+    [InlineData(1f, 1f, 30, 0, 0, 30)]
+    public void AnEdgeUnderAnOpaqueBodyIsFilledOnlyWhereItShows(float bodyAlpha, float parentAlpha, float height, float x, float edgeY, float edgeHeight)
+    {
+        var parent = new GComponent { alpha = parentAlpha };
+        var image = new GImage { shape = new ShapeStyle { type = GraphShape.RoundRect, radius = 10, bottomEdge = 8, fillColor = new UIColor(1, 1, 1, bodyAlpha) } };
+        image.SetSize(100, height);
+        parent.AddChild(image);
+        GRoot.inst.AddChild(parent);
+        var fills = Paint().OfKind("FillRoundRect").ToList();
+        Assert.Equal(2, fills.Count);
+        Assert.Equal(new UIRect(x, edgeY, 100, edgeHeight), fills[0].rect);
+        Assert.Equal(new UIRect(0, 0, 100, height - 8), fills[1].rect);
+    }
 }

@@ -131,6 +131,32 @@ public class EventTests : UITestBase
     }
 
     [Fact]
+    public void A_subtree_goes_on_and_off_the_stage_without_allocating_even_when_a_callback_removes_a_sibling()
+    {
+        var parent = new GComponent();
+        var inner = new GComponent();
+        var a = new GGraph();
+        var b = new GGraph();
+        inner.AddChild(new GGraph());
+        parent.AddChild(a);
+        parent.AddChild(inner);
+        parent.AddChild(b);
+        for (int i = 0; i < 3; i++) { GRoot.inst.AddChild(parent); parent.RemoveFromParent(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { GRoot.inst.AddChild(parent); parent.RemoveFromParent(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A callback that takes a later sibling away: every child still ends where its parent is.
+        a.onAddedToStage.Add(() => b.RemoveFromParent());
+        GRoot.inst.AddChild(parent);
+        Assert.True(inner.GetChildAt(0).onStage);
+        Assert.False(b.onStage);
+        parent.RemoveFromParent();
+        Assert.False(inner.GetChildAt(0).onStage);
+    }
+
+    [Fact]
     public void TypingIntoAFocusedInputRaisesTextChanged()
     {
         var input = new GTextInput { maxLength = 5 };

@@ -81,4 +81,40 @@ public class TimerTests : UITestBase
         Assert.Equal(100, b.x);
         Assert.True(completed);
     }
+
+    [Fact]
+    public void A_restarted_tween_runs_again_from_its_new_start_whether_running_done_or_killed_and_allocates_nothing()
+    {
+        float seen = -1;
+        int ends = 0;
+        var tw = GTween.To(0, 10, 1).SetEase(EaseType.Linear).OnUpdate(t => seen = t.value.x).OnComplete(_ => ends++);
+        Run(0.5f);
+        Assert.Equal(5, seen, 1);
+
+        tw.Restart(20, 30, 1); // while running
+        Run(0.5f);
+        Assert.Equal(25, seen, 1);
+        Run(1);
+        Assert.Equal((30f, 1), (seen, ends));
+
+        tw.Restart(0, 4, 1); // after it completed
+        Run(0.25f);
+        Assert.Equal(1, seen, 1);
+        tw.Kill();
+        tw.Restart(8, 0, 1); // after a kill, in the same frame: listed once, so it advances once a frame
+        Run(0.5f);
+        Assert.Equal(4, seen, 1);
+
+        // A completion that restarts its own tween keeps it running.
+        int laps = 0;
+        GTweener lap = null;
+        lap = GTween.To(0, 1, 0.5f).OnComplete(_ => { if (++laps < 3) lap.Restart(0, 1, 0.5f); });
+        Run(2);
+        Assert.Equal(3, laps);
+
+        Run(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { tw.Restart(i, i + 1, 0.2f); Run(0.1f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

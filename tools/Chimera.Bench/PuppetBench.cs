@@ -19,7 +19,8 @@ namespace Chimera.Bench;
 /// <c>puppets n=5 logic_ms=mean p99_ms=p99 bytes_per_frame=b</c>: headless the frame loop's own cost; with --draw
 /// (a window at 540x960) p99_ms is taken over whole frames, drawing and presenting included.
 /// For a closer look: BENCH_ORGAN_SWAP=1 swaps organ arms (all their pieces dissolve in at once) with monkey arms instead, BENCH_FEW=1 keeps only the start pieces, BENCH_NO_SWAP=1 stops the swapping,
-/// BENCH_EMPTY=1 runs the scene without puppets, BENCH_TRACE=1 prints each headless frame that allocates.
+/// BENCH_EMPTY=1 runs the scene without puppets, BENCH_TRACE=1 prints each headless frame that allocates, BENCH_FULL_DETAIL=1
+/// draws every mesh in full (no lighter copies for the small ones on screen), to compare the two in one build.
 /// </summary>
 public static class PuppetBench
 {
@@ -150,6 +151,7 @@ public static class PuppetBench
         skins.Init();
         foreach (var part in new[] { MergePartName.Cheetah_Legs, MergePartName.Monkey_Arms, MergePartName.Eagle_Wings }) skins.UnlockSkin(part);
         Puppets.Clear();
+        if (Environment.GetEnvironmentVariable("BENCH_FULL_DETAIL") != null) RenderSettings.lowDetailPixels = 0;
         SceneManager.LoadSceneImmediate("StraightRacing");
         var cam = Camera.main;
         var ahead = cam != null ? cam.transform.position + cam.transform.forward * 7f : new Vector3(0, 0, 7);

@@ -21,6 +21,9 @@ namespace Chimera.Bench;
 /// buffers); standing_bytes_per_frame only the frames in which none of those plays. With --draw it also prints what a
 /// frame drew (3D passes, mesh draws, particles, UI primitives); --trace adds the time of each stage (render textures,
 /// game view, UI, present) and --sync makes each stage wait for the GL, so the rasteriser's time is in its stage.
+/// To find where the UI's time goes: headless, --paint prints one frame's UI paint by kind of call with the window
+/// pixels each kind covers, and the largest calls; with --draw, --skip KINDS (layers, shapes, images, text, outlines,
+/// hosted, comma-separated) leaves those kinds out of the UI, so that alternating runs bisect its cost.
 /// </summary>
 public static class ScreensBench
 {
@@ -33,6 +36,13 @@ public static class ScreensBench
         _alloc = args.Contains("--alloc");
         _trace = args.Contains("--trace");
         _sync = args.Contains("--sync");
+        _paint = args.Contains("--paint");
+        // --skip layers,shapes,images,text,outlines,hosted: the UI drawn without those kinds, to bisect its cost
+        int skipAt = Array.IndexOf(args, "--skip");
+        _skip = Chimera.Backend.Raylib.Ui.PaintSkip.None;
+        if (skipAt >= 0 && skipAt + 1 < args.Length)
+            foreach (var k in args[skipAt + 1].Split(','))
+                _skip |= Enum.Parse<Chimera.Backend.Raylib.Ui.PaintSkip>(k, ignoreCase: true);
         Log.ConsoleLevel = LogLevel.Warning;
         int at = Array.IndexOf(args, "--screens");
         // one screen by name, or MAIN for the race scene's HUD alone (the baseline)
@@ -77,6 +87,7 @@ public static class ScreensBench
         }
         sampler?.Print(10);
         Print(id, timing, "headless");
+        if (_paint) PrintPaint(id);
         PlatformDevices.Release();
         return 0;
     }
@@ -95,7 +106,7 @@ public static class ScreensBench
             // the effects start on their beat before the frame's input is read
             beginning = w =>
             {
-                if (w.frame == 0 && window.trace != null) { window.trace.on = _trace; window.trace.sync = _sync; }
+                if (w.frame == 0 && window.trace != null) { window.trace.on = _trace; window.trace.sync = _sync; window.uiSkip = _skip; }
                 timing.Begin(w.Measuring);
                 restarted = Keep(_open, w.frame);
             },
@@ -108,7 +119,7 @@ public static class ScreensBench
         };
         int exit = FrameLoop.Run(backend, new HostOptions { Frames = Warmup + Measured, WindowWidth = 540, WindowHeight = 960 }, () => Open(id));
         if (exit != 0) return exit;
-        Print(id, timing, $"window {Screen.width}x{Screen.height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, mean frame {timing.Mean:F2} ms");
+        Print(id, timing, $"window {Screen.width}x{Screen.height}, " + (_skip != 0 ? $"UI without {_skip}, " : "") + $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, mean frame {timing.Mean:F2} ms");
         Console.WriteLine($"  per frame: {trace}" + (_trace ? (_sync ? " (stages timed to the GL's finish)" : " (stages timed as submitted)") : ""));
         return 0;
     }
@@ -140,6 +151,40 @@ public static class ScreensBench
         Console.WriteLine($"screen={id} logic_ms={t.LogicMean:F3} p99_ms={t.P99:F3} bytes_per_frame={t.BytesPerFrame:F0} " +
                           $"standing_bytes_per_frame={t.StandingBytesPerFrame:F0} standing_p99_ms={t.StandingP99:F3}   ({how}; {Measured} frames after {Warmup}; {t.Spread}; {Chimera.Engine.Rendering.RenderRegistry.Cameras.Count} cameras drawing)");
 
+    /// <summary>
+    /// What one frame of the UI paints, by kind of call: how many and the window pixels they cover (each clipped to
+    /// the clips in force; an outlined text counts every copy the painter draws), then the largest calls.
+    /// </summary>
+    static void PrintPaint(WindowId id)
+    {
+        var rec = new Chimera.Engine.UI.RecordingPainter();
+        Chimera.Engine.UI.Stage.inst.Draw(rec);
+        var clips = new Stack<Chimera.Engine.UI.UIRect>();
+        var byKind = new SortedDictionary<string, (int n, double px)>();
+        var each = new List<(double px, string what)>();
+        foreach (var c in rec.commands)
+        {
+            if (c.kind == "PushClip") { clips.Push(clips.Count > 0 ? c.windowRect.Intersect(clips.Peek()) : c.windowRect); continue; }
+            if (c.kind == "PopClip") { if (clips.Count > 0) clips.Pop(); continue; }
+            // the painter leaves out what is wholly transparent
+            if ((c.kind.StartsWith("Fill") || c.kind == "StrokeRect") && c.color.a <= 0 && (c.kind != "FillGradientRect" || c.color2.a <= 0)) continue;
+            var r = clips.Count > 0 ? c.windowRect.Intersect(clips.Peek()) : c.windowRect;
+            double copies = 1;
+            if (c.kind == "DrawText" && c.textRun.outline > 0 && c.textRun.outlineColor.a > 0) copies += c.textRun.outline > 2 ? 16 : 8;
+            double px = r.width * r.height * copies;
+            string kind = c.kind + (c.kind == "DrawText" ? "" : c.color.a >= 0.999f && c.kind != "DrawTexture" && c.kind != "DrawHostedObject" ? " opaque" : " blended");
+            var (n, sum) = byKind.TryGetValue(kind, out var v) ? v : (0, 0);
+            byKind[kind] = (n + 1, sum + px);
+            each.Add((px, $"{c}" + (copies > 1 ? $" x{copies}" : "")));
+        }
+        var view = Chimera.Engine.UI.Stage.inst.viewport;
+        double screen = view.width * view.height;
+        Console.WriteLine($"  {id} UI paint, one frame over a {view.width}x{view.height} view (pixels in screens):");
+        foreach (var (kind, (n, px)) in byKind) Console.WriteLine($"    {kind,-26} {n,4} calls {px / screen,7:F2} screens");
+        each.Sort((a, b) => b.px.CompareTo(a.px));
+        foreach (var (px, what) in each.Take(12)) Console.WriteLine($"    {px / screen,6:F3}  {what}");
+    }
+
     /// <summary>A runner-level save with hats on sale and owned, the race scene, and the screen over its HUD.</summary>
     static void Open(WindowId id)
     {
@@ -165,7 +210,8 @@ public static class ScreensBench
 
     static WindowId _open;
     static readonly Enum DnaId = WindowId.IDLE_SETTLE;
-    static bool _alloc, _trace, _sync;
+    static bool _alloc, _trace, _sync, _paint;
+    static Chimera.Backend.Raylib.Ui.PaintSkip _skip;
     static bool _opened;
 
     static void OpenOnce()

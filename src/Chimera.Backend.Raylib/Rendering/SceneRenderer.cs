@@ -18,7 +18,8 @@ namespace Chimera.Backend.Raylib.Rendering;
 /// unless the material or the mesh is double-sided, each through its material's shader program; translucent ones,
 /// sprites, lines and particles draw after them, far to near, both sides, without writing depth. Sprites, lines and
 /// particles go through raylib's batch: one draw call per texture run, so a particle emitter is one call.
-/// Meshes are lit by the first directional light and the ambient colour and fogged by distance.
+/// Meshes are lit by the first directional light and the ambient colour and fogged by distance. A mesh with a low-detail
+/// copy is drawn with that where it covers less than <see cref="RenderSettings.lowDetailPixels"/> of radius on screen.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -52,6 +53,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int _cameraStamp;
     bool _batchPending;
     Vector3 _camRight, _camUp, _camPos;
+    /// <summary>The camera's pixels per world unit (at a distance of one, for a perspective camera), for the low-detail choice.</summary>
+    float _pixelsPerUnit, _near;
+    bool _orthographic;
 
     /// <summary>Mesh draws (and batch flushes of sprites, lines and particles) of the last frame.</summary>
     public int drawCalls { get; private set; }
@@ -193,6 +197,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RenderSettings.fog && cam.allowFog, Rgb(RenderSettings.fogColor), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, Time.time);
         _cameraStamp++;
 
+        _orthographic = cam.orthographic;
+        _pixelsPerUnit = r.height * 0.5f / (cam.orthographic ? MathF.Max(cam.orthographicSize, 1e-4f) : MathF.Tan(cam.fieldOfView * 0.5f * Deg2Rad));
+        _near = near;
         var frustum = new Frustum(cam.worldToCameraMatrix * cam.projectionMatrix);
         var view = cam.worldToCameraMatrix;
 
@@ -226,7 +233,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var centre = Vector3.Transform(entry.centre, world);
             float scale = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
                 MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-            if (!frustum.Intersects(centre, entry.radius * MathF.Sqrt(scale))) continue;
+            float radius = entry.radius * MathF.Sqrt(scale);
+            if (!frustum.Intersects(centre, radius)) continue;
+            if (mesh.lowDetail != null && PixelRadius(centre, radius, view) < RenderSettings.lowDetailPixels && _meshes.Get(mesh.lowDetail) is { } low)
+            {
+                mesh = mesh.lowDetail;
+                entry = low;
+            }
             if (rend.sharedMaterial.isTransparent)
             {
                 _transparent.Add(new Item { renderer = rend, mesh = entry, world = world, depth = Vector3.Transform(centre, view).Z, kind = Kind.Mesh });
@@ -257,6 +270,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _culling.Reset();
         RL.EndMode3D();
+    }
+
+    /// <summary>How many pixels a ball of <paramref name="radius"/> around <paramref name="centre"/> spans on screen at most (its near side's distance).</summary>
+    float PixelRadius(Vector3 centre, float radius, in Matrix4x4 view)
+    {
+        if (_orthographic) return radius * _pixelsPerUnit;
+        float depth = Vector3.Transform(centre, view).Z - radius;
+        return depth <= _near ? float.MaxValue : radius * _pixelsPerUnit / depth;
     }
 
     void AddTransparent(Renderer r, Kind kind, Vector3 centre, in Matrix4x4 view) =>

@@ -20,27 +20,20 @@ internal static class Prims
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    /// <summary>A convex polygon as a fan around its centroid, coloured by a vertical gradient between y0 (top) and y1 (bottom).</summary>
-    public static void FillConvex(List<Vector2> pts, UIColor top, UIColor bottom, float y0, float y1)
+    /// <summary>A triangle list (see <see cref="ShapeMesh"/>), coloured by a vertical gradient between y0 (top) and y1 (bottom).</summary>
+    public static void FillTriangles(List<Vector2> tris, UIColor top, UIColor bottom, float y0, float y1)
     {
-        int n = pts.Count;
+        int n = tris.Count - tris.Count % 3;
         if (n < 3) return;
-        var centre = Vector2.Zero;
-        foreach (var p in pts) centre += p;
-        centre /= n;
         bool flat = top == bottom;
         var ct = ToRl(top);
         float span = y1 - y0;
-        Color At(Vector2 p) => flat || span <= 0 ? ct : ToRl(UIColor.Lerp(top, bottom, Math.Clamp((p.Y - y0) / span, 0f, 1f)));
-
-        Rlgl.CheckRenderBatchLimit(n * 3);
+        Rlgl.CheckRenderBatchLimit(n);
         Rlgl.Begin(DrawMode.Triangles);
-        var cc = At(centre);
         for (int i = 0; i < n; i++)
         {
-            var a = pts[i];
-            var b = pts[(i + 1) % n];
-            Vertex(centre, cc); Vertex(b, At(b)); Vertex(a, At(a));
+            var p = tris[i];
+            Vertex(p, flat || span <= 0 ? ct : ToRl(UIColor.Lerp(top, bottom, Math.Clamp((p.Y - y0) / span, 0f, 1f))));
         }
         Rlgl.End();
     }

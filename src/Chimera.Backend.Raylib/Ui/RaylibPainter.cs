@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibPainter : IUIPainter, IDisposable
     readonly List<Vector2> _pts = new(), _pts2 = new(), _uv = new();
     readonly Shader _gray;
     readonly DrawTrace _trace;
+    readonly StillCopies _stills = new();
     uint _lastTexture;
     Matrix3x2 _m = Matrix3x2.Identity;
     Letterbox _view = new(0, 0, int.MaxValue / 2, int.MaxValue / 2);
@@ -40,6 +41,18 @@ void main()
     float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
     finalColor = vec4(l, l, l, t.a);
 }";
+
+    /// <summary>What this painter leaves out (none in the game; the benchmark bisects the UI's cost with it).</summary>
+    public PaintSkip skip;
+
+    /// <summary>Whether a shape with this local rectangle is left out by <see cref="skip"/>.</summary>
+    bool Skipped(UIRect rect)
+    {
+        if (skip == PaintSkip.None) return false;
+        var w = rect.Transform(_m);
+        bool layer = w.width * w.height >= 0.6f * _view.width * _view.height;
+        return (skip & (layer ? PaintSkip.Layers : PaintSkip.Shapes)) != 0;
+    }
 
     public RaylibPainter(TextPainter text, GpuTextures textures, DrawTrace? trace = null)
     {
@@ -61,6 +74,7 @@ void main()
 
     public void End()
     {
+        _stills.EndFrame();
         if (_pushed) Rlgl.PopMatrix();
         _pushed = false;
         if (_clips.Count > 0) RL.EndScissorMode();
@@ -106,7 +120,7 @@ void main()
 
     public void FillRect(UIRect rect, UIColor color)
     {
-        if (color.a <= 0) return;
+        if (color.a <= 0 || Skipped(rect)) return;
         _trace.uiPrims++;
         Prims.Rect(rect.x, rect.y, rect.width, rect.height, color);
     }
@@ -115,25 +129,25 @@ void main()
 
     public void FillEllipse(UIRect rect, UIColor color)
     {
-        if (color.a <= 0 || rect.width <= 0 || rect.height <= 0) return;
+        if (color.a <= 0 || rect.width <= 0 || rect.height <= 0 || Skipped(rect)) return;
         _trace.uiPrims++;
         _pts.Clear();
-        ShapePath.Ellipse(_pts, rect.x, rect.y, rect.width, rect.height, ShapePath.EllipseSegments(MathF.Max(rect.width, rect.height) / 2 * _pixelScale));
-        Prims.FillConvex(_pts, color, color, rect.y, rect.yMax);
+        ShapeMesh.Ellipse(_pts, rect.x, rect.y, rect.width, rect.height, ShapePath.EllipseSegments(MathF.Max(rect.width, rect.height) / 2 * _pixelScale));
+        Prims.FillTriangles(_pts, color, color, rect.y, rect.yMax);
     }
 
     public void FillGradientRect(UIRect rect, float radius, UIColor top, UIColor bottom)
     {
-        if (top.a <= 0 && bottom.a <= 0 || rect.width <= 0 || rect.height <= 0) return;
+        if (top.a <= 0 && bottom.a <= 0 || rect.width <= 0 || rect.height <= 0 || Skipped(rect)) return;
         _trace.uiPrims++;
         _pts.Clear();
-        ShapePath.RoundRect(_pts, rect.x, rect.y, rect.width, rect.height, radius, ShapePath.CornerSegments(radius * _pixelScale));
-        Prims.FillConvex(_pts, top, bottom, rect.y, rect.yMax);
+        ShapeMesh.RoundRect(_pts, rect.x, rect.y, rect.width, rect.height, radius, ShapePath.CornerSegments(radius * _pixelScale));
+        Prims.FillTriangles(_pts, top, bottom, rect.y, rect.yMax);
     }
 
     public void StrokeRect(UIRect rect, float lineSize, float radius, UIColor color)
     {
-        if (color.a <= 0 || lineSize <= 0 || rect.width <= 0 || rect.height <= 0) return;
+        if (color.a <= 0 || lineSize <= 0 || rect.width <= 0 || rect.height <= 0 || Skipped(rect)) return;
         _trace.uiPrims++;
         float l = MathF.Min(lineSize, MathF.Min(rect.width, rect.height) / 2);
         int seg = ShapePath.CornerSegments(radius * _pixelScale);
@@ -155,7 +169,7 @@ void main()
             Engine.Rendering.Texture t => _textures.Get(t),
             _ => null,
         };
-        if (tex == null || !tex.isValid || tint.a <= 0) return;
+        if (tex == null || !tex.isValid || tint.a <= 0 || (skip & PaintSkip.Images) != 0) return;
         DrawTextureRef(tex, source, dest, tint, fill, grayed);
     }
 
@@ -202,15 +216,16 @@ void main()
 
     public void DrawText(in UITextRun run)
     {
+        if ((skip & PaintSkip.Text) != 0) return;
         _trace.uiPrims++;
         _lastTexture = 0;
-        _text.Draw(run, _pixelScale);
+        _text.Draw(run, _pixelScale, (skip & PaintSkip.Outlines) == 0);
     }
 
     /// <summary>Shows what a hosted object renders: a texture (a render texture, say), a camera drawing into one, an object holding such a camera, or a UI texture.</summary>
     public void DrawHostedObject(IUIHostedObject hosted, UIRect dest, float alpha)
     {
-        if (hosted == null || alpha <= 0) return;
+        if (hosted == null || alpha <= 0 || (skip & PaintSkip.Hosted) != 0) return;
         TextureRef? tex = hosted.target switch
         {
             Engine.Rendering.Texture t => _textures.Get(t),
@@ -221,11 +236,15 @@ void main()
             _ => null,
         };
         if (tex == null || !tex.isValid) return;
+        // a camera that has stopped drawing left a still picture: shown from a plain copy
+        var drawing = hosted.target switch { Camera c => c, GameObject g => g.GetComponentInChildren<Camera>(), Component k => k.GetComponentInChildren<Camera>(), _ => null };
+        if (drawing != null && tex.flipY) tex = _stills.Get(tex, live: drawing.isActiveAndEnabled, drawing);
         DrawTextureRef(tex, new UIRect(0, 0, tex.texture.Width, tex.texture.Height), dest, UIColor.White.WithAlpha(alpha), UIFill.Full, false);
     }
 
     public void Dispose()
     {
         if (_gray.Id != 0) RL.UnloadShader(_gray);
+        _stills.Dispose();
     }
 }

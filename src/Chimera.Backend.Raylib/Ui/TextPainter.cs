@@ -35,7 +35,8 @@ internal sealed class TextPainter : IDisposable
     }
 
     /// <param name="pixelScale">Window pixels per local unit under the current transform.</param>
-    public void Draw(in UITextRun run, float pixelScale)
+    /// <param name="outlines">False to leave an outlined run's outline out (the benchmark's bisection).</param>
+    public void Draw(in UITextRun run, float pixelScale, bool outlines = true)
     {
         if (string.IsNullOrEmpty(run.text) || run.fontSize <= 0) return;
         if (_lib.isEmpty)
@@ -51,7 +52,8 @@ internal sealed class TextPainter : IDisposable
 
         float baseline = run.y + _lib.Baseline(size, font);
         float shear = run.italic ? 0.2f : 0f;
-        if (run.outline > 0 && run.outlineColor.a > 0)
+        Place(run, size, em, baseline);
+        if (outlines && run.outline > 0 && run.outlineColor.a > 0)
         {
             var oc = Prims.ToRl(run.outlineColor);
             float r = run.outline;
@@ -62,11 +64,11 @@ internal sealed class TextPainter : IDisposable
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4;
-                    Glyphs(run, size, em, baseline, shear, MathF.Cos(a) * d, MathF.Sin(a) * d, oc);
+                    Glyphs(baseline, shear, MathF.Cos(a) * d, MathF.Sin(a) * d, oc);
                 }
             }
         }
-        Glyphs(run, size, em, baseline, shear, 0, 0, Prims.ToRl(run.color));
+        Glyphs(baseline, shear, 0, 0, Prims.ToRl(run.color));
 
         if (run.underline)
         {
@@ -99,39 +101,62 @@ internal sealed class TextPainter : IDisposable
         }
     }
 
-    void Glyphs(in UITextRun run, float size, float em, float baseline, float shear, float dx, float dy, Color color)
+    /// <summary>One glyph of a run as drawn: its quad in local units (unsheared), atlas page and texture rectangle, bold copies.</summary>
+    readonly struct GlyphQuad
     {
-        int boundPage = -1;
+        public readonly float x0, y0, x1, y1, u0, v0, u1, v1, bold;
+        public readonly int page, copies;
+
+        public GlyphQuad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, int page, float bold, int copies)
+        {
+            this.x0 = x0; this.y0 = y0; this.x1 = x1; this.y1 = y1; this.u0 = u0; this.v0 = v0; this.u1 = u1; this.v1 = v1;
+            this.page = page; this.bold = bold; this.copies = copies;
+        }
+    }
+
+    readonly List<GlyphQuad> _quads = new();
+
+    /// <summary>Lays the run out once into <see cref="_quads"/>: an outlined run draws the same quads up to 17 times.</summary>
+    void Place(in UITextRun run, float size, float em, float baseline)
+    {
+        _quads.Clear();
         foreach (var g in _lib.Layout(run.text, size, run.font, run.bold))
         {
             if (g.isBlank) continue;
             int id = _lib.FaceId(g.face);
             int px = RasterHeight(g.face, em);
             if (!_atlas.TryGet(id, px, g.codepoint, out var e) || e.isEmpty) continue;
-            if (e.page != boundPage)
-            {
-                Rlgl.SetTexture(_atlas.PageTexture(e.page).Id);
-                boundPage = e.page;
-            }
             // local units per raster pixel
             float k = size / g.face.unitsPerEm / g.face.ScaleForPixelHeight(px);
-            float x0 = run.x + g.x + g.dx + e.left * k + dx;
-            float y0 = baseline + g.dy + e.top * k + dy;
-            float x1 = x0 + e.w * k, y1 = y0 + e.h * k;
-            float s0 = (baseline - y0) * shear, s1 = (baseline - y1) * shear;
+            float x0 = run.x + g.x + g.dx + e.left * k;
+            float y0 = baseline + g.dy + e.top * k;
             float u0 = e.x / (float)GlyphAtlas.PageSize, v0 = e.y / (float)GlyphAtlas.PageSize;
             float u1 = (e.x + e.w) / (float)GlyphAtlas.PageSize, v1 = (e.y + e.h) / (float)GlyphAtlas.PageSize;
-            Prims.TexQuad(new(x0 + s0, y0), new(x0 + s1, y1), new(x1 + s1, y1), new(x1 + s0, y0), u0, v0, u1, v1, color);
-            if (g.emboldened)
+            // no bold design in this face: overdraw shifted copies (about 4.5% of the size in all)
+            float b = g.emboldened ? size * 0.045f : 0;
+            int copies = !g.emboldened ? 0 : b * _pixelScaleNow > 1.5f ? 2 : 1;
+            _quads.Add(new GlyphQuad(x0, y0, x0 + e.w * k, y0 + e.h * k, u0, v0, u1, v1, e.page, b, copies));
+        }
+    }
+
+    void Glyphs(float baseline, float shear, float dx, float dy, Color color)
+    {
+        int boundPage = -1;
+        for (int i = 0; i < _quads.Count; i++)
+        {
+            var q = _quads[i];
+            if (q.page != boundPage)
             {
-                // no bold design in this face: overdraw shifted copies (about 4.5% of the size in all)
-                float b = size * 0.045f;
-                int copies = b * _pixelScaleNow > 1.5f ? 2 : 1;
-                for (int c = 1; c <= copies; c++)
-                {
-                    float o = b * c / copies;
-                    Prims.TexQuad(new(x0 + s0 + o, y0), new(x0 + s1 + o, y1), new(x1 + s1 + o, y1), new(x1 + s0 + o, y0), u0, v0, u1, v1, color);
-                }
+                Rlgl.SetTexture(_atlas.PageTexture(q.page).Id);
+                boundPage = q.page;
+            }
+            float x0 = q.x0 + dx, x1 = q.x1 + dx, y0 = q.y0 + dy, y1 = q.y1 + dy;
+            float s0 = (baseline - y0) * shear, s1 = (baseline - y1) * shear;
+            Prims.TexQuad(new(x0 + s0, y0), new(x0 + s1, y1), new(x1 + s1, y1), new(x1 + s0, y0), q.u0, q.v0, q.u1, q.v1, color);
+            for (int c = 1; c <= q.copies; c++)
+            {
+                float o = q.bold * c / q.copies;
+                Prims.TexQuad(new(x0 + s0 + o, y0), new(x0 + s1 + o, y1), new(x1 + s1 + o, y1), new(x1 + s0 + o, y0), q.u0, q.v0, q.u1, q.v1, color);
             }
         }
         if (boundPage >= 0) Rlgl.SetTexture(0);

@@ -19,17 +19,29 @@ public static class GTween
     static GTweener Add(PropValue a, PropValue b, float duration)
     {
         var t = new GTweener(a, b, duration);
-        Active.Add(t);
+        List(t);
         return t;
     }
 
-    public static bool IsTweening(object target) => Active.Any(t => !t.killed && t.target == target);
+    internal static void List(GTweener t)
+    {
+        if (t.listed) return;
+        t.listed = true;
+        Active.Add(t);
+    }
 
-    /// <summary>Kills every tween of the target; with <paramref name="complete"/> each jumps to its end first.</summary>
+    public static bool IsTweening(object target)
+    {
+        foreach (var t in Active) if (!t.killed && t.target == target) return true;
+        return false;
+    }
+
+    /// <summary>Kills every tween of the target; with <paramref name="complete"/> each jumps to its end first (the
+    /// tweens a completion starts are left running).</summary>
     public static void Kill(object target, bool complete = false)
     {
         if (target == null) return;
-        foreach (var t in Active.ToArray()) if (t.target == target) t.Kill(complete);
+        for (int i = 0, n = Active.Count; i < n; i++) if (Active[i].target == target) Active[i].Kill(complete);
     }
 
     static readonly List<GTweener> Walk = new();
@@ -40,25 +52,32 @@ public static class GTween
         Walk.Clear();
         Walk.AddRange(Active); // tweens may start or kill tweens as they advance
         foreach (var t in Walk) if (!t.killed) t.Advance(dt);
-        Active.RemoveAll(t => t.killed);
+        Active.RemoveAll(t => { if (!t.killed) return false; t.listed = false; return true; });
     }
 
-    internal static void Clear() => Active.Clear();
+    internal static void Clear()
+    {
+        foreach (var t in Active) t.listed = false;
+        Active.Clear();
+    }
 }
 
 /// <summary>One running tween. Setters return the tweener for chaining.</summary>
 public sealed class GTweener
 {
-    readonly PropValue _start, _end;
+    PropValue _start, _end;
     Action<GTweener> _onUpdate, _onComplete;
     float _elapsed;
+
+    /// <summary>In the running list (until the update after it was killed).</summary>
+    internal bool listed;
 
     internal GTweener(PropValue start, PropValue end, float duration)
     {
         _start = start; _end = end; this.duration = MathF.Max(0, duration); value = start;
     }
 
-    public float duration { get; }
+    public float duration { get; private set; }
     public float delay { get; private set; }
     public EaseType ease { get; private set; } = EaseType.QuadOut;
     public object target { get; private set; }
@@ -79,11 +98,33 @@ public sealed class GTweener
     public GTweener OnUpdate(Action<GTweener> a) { _onUpdate = a; return this; }
     public GTweener OnComplete(Action<GTweener> a) { _onComplete = a; return this; }
 
+    /// <summary>
+    /// Runs this tween again from <paramref name="start"/> to <paramref name="end"/> over <paramref name="duration"/>,
+    /// whether it is running, done or killed, keeping its ease, target and callbacks (no delay): a counter that moves
+    /// often replays one tweener instead of making one a move.
+    /// </summary>
+    public GTweener Restart(float start, float end, float duration)
+    {
+        _start = new PropValue(start);
+        _end = new PropValue(end);
+        this.duration = MathF.Max(0, duration);
+        value = _start;
+        _elapsed = 0;
+        delay = 0;
+        completed = killed = paused = false;
+        GTween.List(this);
+        return this;
+    }
+
     /// <summary>Stops the tween; with <paramref name="complete"/> it first takes its end value and calls its completion.</summary>
     public void Kill(bool complete = false)
     {
         if (killed) return;
-        if (complete && !completed) Finish();
+        if (complete && !completed)
+        {
+            Finish();
+            if (!completed) return; // its completion started it again
+        }
         killed = true;
     }
 
@@ -98,7 +139,12 @@ public sealed class GTweener
             delay = 0;
         }
         _elapsed += dt;
-        if (_elapsed >= duration) { Finish(); killed = true; return; }
+        if (_elapsed >= duration)
+        {
+            Finish();
+            if (completed) killed = true; // unless its completion started it again
+            return;
+        }
         value = UIProperty.Lerp("x", _start, _end, EaseManager.Evaluate(ease, _elapsed / duration));
         Call(_onUpdate);
     }

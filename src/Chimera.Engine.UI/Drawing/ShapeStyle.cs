@@ -37,6 +37,21 @@ public sealed class ShapeStyle
         ctx.clip = saved;
     }
 
+    /// <summary>
+    /// The part of the edge's rounded rectangle worth filling under the body: all of it under a translucent body,
+    /// under an opaque one only its lower part, from a corner radius above the body's straight sides down (what
+    /// shows is pixel for pixel the same; a panel's edge would otherwise be filled once more over its whole area).
+    /// </summary>
+    internal UIRect VisibleEdge(UIRect edge, UIRect body, UIColor top, UIColor bottom)
+    {
+        float r = MathF.Max(0, radius);
+        bool opaque = top.a >= 1f && bottom.a >= 1f;
+        // the body's corners must be its own radius (not clamped) and leave a straight stretch of a radius beside it
+        if (!opaque || edge.width < 2 * r || body.height < 3 * r) return edge;
+        float y = body.yMax - 2 * r;
+        return new UIRect(edge.x, y, edge.width, edge.yMax - y);
+    }
+
     internal void Draw(UIDrawContext ctx, UIRect rect, UIColor? tint = null)
     {
         if (type == GraphShape.Empty) return;
@@ -44,8 +59,9 @@ public sealed class ShapeStyle
         UIColor fill = tint ?? fillColor;
         if (bottomEdge > 0 && type != GraphShape.Ellipse)
         {
-            p.FillRoundRect(rect, radius, ctx.Color(edgeColor));
-            rect = new UIRect(rect.x, rect.y, rect.width, MathF.Max(0, rect.height - bottomEdge));
+            var body = new UIRect(rect.x, rect.y, rect.width, MathF.Max(0, rect.height - bottomEdge));
+            p.FillRoundRect(VisibleEdge(rect, body, ctx.Color(fill), gradientBottom.HasValue ? ctx.Color(gradientBottom.Value) : ctx.Color(fill)), radius, ctx.Color(edgeColor));
+            rect = body;
         }
         if (type == GraphShape.Ellipse) p.FillEllipse(rect, ctx.Color(fill));
         else if (gradientBottom.HasValue) p.FillGradientRect(rect, radius, ctx.Color(fill), ctx.Color(gradientBottom.Value));

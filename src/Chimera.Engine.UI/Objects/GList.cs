@@ -95,7 +95,7 @@ public class GList : GComponent
     public override GObject AddChildAt(GObject child, int index)
     {
         base.AddChildAt(child, index);
-        child.onClick.Add(OnItemClick);
+        child.onClick.Add(_onItemClick ??= OnItemClick);
         Layout();
         return child;
     }
@@ -103,7 +103,7 @@ public class GList : GComponent
     public override GObject RemoveChildAt(int index, bool dispose = false)
     {
         var child = GetChildAt(index);
-        child?.onClick.Remove(OnItemClick);
+        child?.onClick.Remove(_onItemClick ??= OnItemClick);
         if (child is GButton b && selectionMode != ListSelectionMode.None) b.selected = false;
         var r = base.RemoveChildAt(index, dispose);
         Layout();
@@ -127,6 +127,8 @@ public class GList : GComponent
                 if (GetChildAt(i) is GButton b) b.selected = i == _selectedIndex || (selectionMode == ListSelectionMode.Multiple && b.selected);
         }
     }
+
+    EventCallback1 _onItemClick;
 
     void OnItemClick(EventContext ctx)
     {

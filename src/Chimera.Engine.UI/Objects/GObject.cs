@@ -262,9 +262,22 @@ public class GObject
         onStage = value;
         if (value) { OnAddedToStage(); onAddedToStage.Call(); }
         else { OnRemovedFromStage(); onRemovedFromStage.Call(); }
-        if (this is GComponent c)
-            foreach (var child in c.children.ToArray()) child.SetOnStage(value);
+        if (this is GComponent c && c.numChildren > 0)
+        {
+            // A stage callback may add or remove children: walk a copy, taken into a reused list, and pass over a child
+            // that has left meanwhile (it would be marked on the stage outside the tree).
+            var pool = _stageSnapshots ??= new Stack<List<GObject>>();
+            var snapshot = pool.Count > 0 ? pool.Pop() : new List<GObject>(16);
+            for (int i = 0; i < c.numChildren; i++) snapshot.Add(c.GetChildAt(i));
+            foreach (var child in snapshot) if (child.parent == c) child.SetOnStage(value);
+            snapshot.Clear();
+            pool.Push(snapshot);
+        }
     }
+
+    /// <summary>Child lists of the components being put on or taken off the stage, one per nesting level, kept (per
+    /// thread: tests build UI on several at once).</summary>
+    [ThreadStatic] static Stack<List<GObject>> _stageSnapshots;
 
     protected virtual void OnAddedToStage() { }
     protected virtual void OnRemovedFromStage() { }

@@ -14,9 +14,11 @@ public sealed class Light : Component
     protected override void OnDisable() => RenderRegistry.Remove(this);
 }
 
-/// <summary>Scene-wide drawing settings: ambient light and fog.</summary>
+/// <summary>Scene-wide drawing settings: ambient light, fog, and where meshes are drawn with their lighter copies.</summary>
 public static class RenderSettings
 {
+    /// <summary>Radius on screen (pixels) below which a mesh draws its <see cref="Mesh.lowDetail"/>; 0 draws every mesh in full.</summary>
+    public static float lowDetailPixels = Mesh.LowDetailPixels;
     public static Color ambientLight = Color.Hex("#8a9bb8");
     public static bool fog;
     public static Color fogColor = Color.Hex("#d8f0ff");
@@ -25,6 +27,7 @@ public static class RenderSettings
 
     public static void Reset()
     {
+        lowDetailPixels = Mesh.LowDetailPixels;
         ambientLight = Color.Hex("#8a9bb8");
         fog = false;
         fogColor = Color.Hex("#d8f0ff");

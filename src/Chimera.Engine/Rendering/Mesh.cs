@@ -24,6 +24,18 @@ public sealed class Mesh : IAsset
     /// <summary>Shows both faces of every triangle: for open shapes that are seen from either side.</summary>
     public bool doubleSided { get; set; }
     public int Version { get; private set; }
+    /// <summary>
+    /// The same shape with fewer segments, which a renderer draws instead where the mesh covers few pixels (see
+    /// <see cref="LowDetailPixels"/>); none for most meshes. Detailed primitives and meshes merged from them carry one.
+    /// </summary>
+    public Mesh lowDetail { get; set; }
+
+    /// <summary>
+    /// Below this radius on screen (pixels, of the ball around the mesh's box, seen from its near side) a mesh with a
+    /// <see cref="lowDetail"/> is drawn with that. A ball fills that box's ball to 1/√3 of its radius, about 18 pixels
+    /// here, where the outline of 8 segments strays from that of 10 by half a pixel.
+    /// </summary>
+    public const float LowDetailPixels = 32f;
 
     public int vertexCount => _vertices.Length;
 

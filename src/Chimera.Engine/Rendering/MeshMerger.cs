@@ -59,6 +59,7 @@ public static class MeshMerger
             perBone[bone] = n + 1;
             var mesh = Merge(parts);
             mesh.name = bone.name + MergedSuffix;
+            if (mesh.lowDetail != null) mesh.lowDetail.name = mesh.name + " (low)";
             var go = new GameObject(bone.name + MergedSuffix + (n > 0 ? (n + 1).ToString() : ""), bone.gameObject.scene) { layer = bone.gameObject.layer };
             go.transform.SetParent(bone, false);
             go.AddComponent<MeshFilter>().mesh = mesh;
@@ -88,8 +89,23 @@ public static class MeshMerger
         return made;
     }
 
-    /// <summary>One mesh holding all the parts, each carried by its matrix and tinted.</summary>
+    /// <summary>
+    /// One mesh holding all the parts, each carried by its matrix and tinted. When a part's mesh has a
+    /// <see cref="Mesh.lowDetail"/>, the merged mesh gets one too: the same parts with each such mesh swapped for it.
+    /// </summary>
     public static Mesh Merge(IReadOnlyList<Part> parts)
+    {
+        var merged = MergeAsGiven(parts);
+        bool anyLow = false;
+        foreach (var p in parts) anyLow |= p.mesh.lowDetail != null;
+        if (!anyLow) return merged;
+        var low = new Part[parts.Count];
+        for (int i = 0; i < low.Length; i++) low[i] = parts[i] with { mesh = parts[i].mesh.lowDetail ?? parts[i].mesh };
+        merged.lowDetail = MergeAsGiven(low);
+        return merged;
+    }
+
+    static Mesh MergeAsGiven(IReadOnlyList<Part> parts)
     {
         int vertexCount = 0, indexCount = 0;
         bool anyUv = false;

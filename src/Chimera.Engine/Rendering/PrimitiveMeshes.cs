@@ -42,10 +42,36 @@ public static class PrimitiveMeshes
         lock (Shared)
         {
             var key = (type, slices, stacks);
-            if (!Detailed.TryGetValue(key, out var m)) Detailed[key] = m = Create(type, slices, stacks);
+            if (!Detailed.TryGetValue(key, out var m))
+            {
+                Detailed[key] = m = Create(type, slices, stacks);
+                if (LowerCounts(type, slices, stacks) is var (s, t) && (s, t) != (slices, stacks)) m.lowDetail = Get(type, s, t);
+            }
             return m;
         }
     }
+
+    /// <summary>
+    /// The counts of a round primitive's <see cref="Mesh.lowDetail"/>: four fifths of the segments around (at least
+    /// 8, none below that) and about two thirds of those along; null for the shapes without counts.
+    /// </summary>
+    static (int slices, int stacks)? LowerCounts(PrimitiveType type, int slices, int stacks)
+    {
+        int around = slices > 2 ? slices : DefaultAround(type);
+        if (around <= LowAround) return null;
+        int lower = Math.Max(LowAround, (int)MathF.Round(around * 0.8f));
+        return type switch
+        {
+            PrimitiveType.Sphere => (lower, Math.Max(4, (int)MathF.Round((stacks > 0 ? stacks : 12) * 0.7f))),
+            PrimitiveType.Capsule => (lower, Math.Max(2, (int)MathF.Round((stacks > 0 ? stacks : 6) * 0.7f))),
+            PrimitiveType.Cylinder or PrimitiveType.Cone => (lower, stacks),
+            _ => null,
+        };
+    }
+
+    const int LowAround = 8;
+
+    static int DefaultAround(PrimitiveType type) => type switch { PrimitiveType.Sphere or PrimitiveType.Capsule => 16, _ => 20 };
 
     public static Mesh Create(PrimitiveType type, int slices, int stacks)
     {
@@ -168,13 +194,18 @@ public static class PrimitiveMeshes
         return Build("Sphere", v, n, uv, t);
     }
 
+    /// <summary>
+    /// Two triangles per cell of a grid of rows of <paramref name="cols"/> + 1 vertices, for the sphere and the capsule.
+    /// Their first and last rows each meet in one point (a pole): there one of each cell's two triangles has no area, and is left out.
+    /// </summary>
     static void Grid(List<int> t, int rows, int cols)
     {
         for (int i = 0; i < rows; i++)
             for (int j = 0; j < cols; j++)
             {
                 int a = i * (cols + 1) + j, b = a + cols + 1;
-                t.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
+                if (i > 0) t.AddRange(new[] { a, a + 1, b });
+                if (i < rows - 1) t.AddRange(new[] { a + 1, b + 1, b });
             }
     }
 

@@ -161,9 +161,10 @@ public class PlaceWindow : WindowExtend
         if (row == null) return;
         _moneyItem = row.itemComp;
         if (_moneyItem?.ctrl != null) _moneyItem.ctrl.selectedIndex = 0;
-        _moneyCounTween?.Kill();
         int target = IdleInfoManager.Inst.GetKnapsack(StuffType.Money);
-        _moneyCounTween = GTween.To(_lastCount, target, MoneyCountSeconds).OnUpdate(_onMoneyStep);
+        // One tweener for the counter's life: each change replays it from the figure shown.
+        if (_moneyCounTween == null) _moneyCounTween = GTween.To(_lastCount, target, MoneyCountSeconds).OnUpdate(_onMoneyStep);
+        else _moneyCounTween.Restart(_lastCount, target, MoneyCountSeconds);
         if (payload is false)
         {
             if (row.tlNoEnough != null && !row.tlNoEnough.playing) row.tlNoEnough.Play();

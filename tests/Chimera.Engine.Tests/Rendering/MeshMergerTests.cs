@@ -107,6 +107,25 @@ public class MeshMergerTests
         Assert.NotNull(part.Find("LegL_0/Thigh")); // the objects stay
     }
 
+    [Fact]
+    public void AMergeOfDetailedPrimitivesCarriesTheSameMergeOfTheirLighterCopies()
+    {
+        var ball = PrimitiveMeshes.Get(PrimitiveType.Sphere, 10, 7);
+        var cube = PrimitiveMeshes.Get(PrimitiveType.Cube);
+        var up = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0, 2, 0);
+        var merged = MeshMerger.Merge(new MeshMerger.Part[] { new(ball, up, Color.red), new(cube, Matrix4x4.Identity, Color.blue) });
+
+        var low = merged.lowDetail;
+        Assert.NotNull(low);
+        // each part swapped for its lighter copy (a cube has none: itself), placed and tinted as in the full merge
+        Assert.Equal(ball.lowDetail.vertexCount + cube.vertexCount, low.vertexCount);
+        Assert.Equal(Color.red, low.colors[0]);
+        Assert.Equal(Color.blue, low.colors[^1]);
+        Assert.True(Vector3.Distance(low.bounds.min, merged.bounds.min) < 0.02f && Vector3.Distance(low.bounds.max, merged.bounds.max) < 0.02f, $"{low.bounds} for {merged.bounds}");
+
+        Assert.Null(MeshMerger.Merge(new MeshMerger.Part[] { new(cube, up, Color.white) }).lowDetail);
+    }
+
     sealed class Tolerance : IEqualityComparer<Vector3>
     {
         readonly float _e;
