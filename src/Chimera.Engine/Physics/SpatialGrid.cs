@@ -4,15 +4,24 @@ namespace Chimera.Engine.Physics;
 /// <summary>
 /// The broad phase: colliders filed by the cells of a flat grid (x and z) that their bounds cover, so a query
 /// looks only at colliders near it. Colliders spanning many cells (floors, long walls) sit in one list that every
-/// query reads. Cell lists are reused, so moving colliders allocate nothing once the grid has warmed up.
+/// query reads. A cell keeps its list when it empties, so a crowded cell (a pile of goods) grows its list once and
+/// not each time it fills again; only when many cells lie empty (a run that moved far) do their lists go back to the
+/// spares. Some lists are made up front, so moving colliders allocate nothing once the grid has warmed up.
 /// </summary>
 internal sealed class SpatialGrid
 {
     const int MaxCellsPerCollider = 64;
-    readonly Dictionary<long, List<Collider>> _cells = new(1024);
-    readonly Stack<List<Collider>> _spare = new(1024);
+    const int SpareLists = 256, ListCapacity = 64, MaxEmptyCells = 1024;
+    readonly Dictionary<long, List<Collider>> _cells = new(2 * MaxEmptyCells);
+    readonly Stack<List<Collider>> _spare = new(2 * MaxEmptyCells);
     readonly List<Collider> _large = new(64);
-    int _stamp;
+    readonly List<long> _sweep = new(MaxEmptyCells + 1);
+    int _stamp, _empty;
+
+    public SpatialGrid()
+    {
+        for (int i = 0; i < SpareLists; i++) _spare.Push(new List<Collider>(ListCapacity));
+    }
 
     public float cellSize = 4f;
 
@@ -23,7 +32,11 @@ internal sealed class SpatialGrid
         foreach (var list in _cells.Values) { list.Clear(); _spare.Push(list); }
         _cells.Clear();
         _large.Clear();
+        _empty = 0;
     }
+
+    /// <summary>Cells filed now, the empty ones kept for reuse included.</summary>
+    public int cellCount => _cells.Count;
 
     static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
@@ -54,9 +67,10 @@ internal sealed class SpatialGrid
                 long k = Key(x, z);
                 if (!_cells.TryGetValue(k, out var list))
                 {
-                    list = _spare.Count > 0 ? _spare.Pop() : new List<Collider>(16);
+                    list = _spare.Count > 0 ? _spare.Pop() : new List<Collider>(ListCapacity);
                     _cells[k] = list;
                 }
+                else if (list.Count == 0) _empty--;
                 list.Add(c);
             }
     }
@@ -75,14 +89,24 @@ internal sealed class SpatialGrid
             for (int z = c.cellZ0; z <= c.cellZ1; z++)
             {
                 long k = Key(x, z);
-                if (!_cells.TryGetValue(k, out var list)) continue;
-                list.Remove(c);
-                if (list.Count == 0)
-                {
-                    _cells.Remove(k);
-                    _spare.Push(list);
-                }
+                if (!_cells.TryGetValue(k, out var list) || !list.Remove(c)) continue;
+                if (list.Count == 0) _empty++;
             }
+        if (_empty > MaxEmptyCells) SweepEmpty();
+    }
+
+    // Hands the lists of the empty cells back to the spares.
+    void SweepEmpty()
+    {
+        _sweep.Clear();
+        foreach (var (k, list) in _cells)
+            if (list.Count == 0) _sweep.Add(k);
+        for (int i = 0; i < _sweep.Count; i++)
+        {
+            _spare.Push(_cells[_sweep[i]]);
+            _cells.Remove(_sweep[i]);
+        }
+        _empty = 0;
     }
 
     /// <summary>Files the collider again when its bounds moved to other cells.</summary>

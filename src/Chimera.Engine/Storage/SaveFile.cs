@@ -37,7 +37,23 @@ public static class SaveFile
     /// readers that check a value every frame can keep their last answer until then.</summary>
     public static int Version => Volatile.Read(ref _version);
 
-    static void Changed() => Interlocked.Increment(ref _version);
+    static int Changed() => Interlocked.Increment(ref _version);
+
+    /// <summary>
+    /// Changes whenever the value under <paramref name="key"/> may have changed: it was saved with a different value,
+    /// deleted, or the file was read, replaced or deleted. Saves to other keys leave it as it is, so that a reader of
+    /// one key can keep its last answer while the rest of the file changes.
+    /// </summary>
+    public static int VersionOf(string key, string fileName = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            var state = StateOf(fileName);
+            int whole = state.Stamp;
+            return state.Entries.TryGetValue(key, out var raw) && raw.Stamp > whole ? raw.Stamp : whole;
+        }
+    }
 
     // Asked every frame by the flush schedule: a plain walk, nothing allocated. A file whose last write failed is
     // dirty again.
@@ -124,11 +140,11 @@ public static class SaveFile
             }
             else
             {
-                state.Entries[key] = new RawValue(Scratch.WrittenSpan);
+                state.Entries[key] = old = new RawValue(Scratch.WrittenSpan);
             }
             state.Exists = true;
             state.Dirty = true;
-            Changed();
+            old.Stamp = Changed();
         }
     }
 
@@ -138,7 +154,7 @@ public static class SaveFile
         lock (Gate)
         {
             var state = StateOf(fileName);
-            if (state.Entries.Remove(key)) { state.Dirty = true; Changed(); }
+            if (state.Entries.Remove(key)) { state.Dirty = true; state.Stamp = Changed(); }
         }
     }
 
@@ -191,7 +207,7 @@ public static class SaveFile
             state.Entries = entries;
             state.Exists = true;
             state.Dirty = true;
-            Changed();
+            state.Stamp = Changed();
         }
         return true;
     }
@@ -203,7 +219,7 @@ public static class SaveFile
         {
             var state = StateOf(fileName);
             state.Entries.Clear();
-            Changed();
+            state.Stamp = Changed();
             state.Exists = false;
             state.Dirty = false;
             // A write still running would bring the file back after the deletion.
@@ -339,7 +355,7 @@ public static class SaveFile
             state.Entries = new(StringComparer.Ordinal);
         }
         Files[name] = state;
-        Changed();
+        state.Stamp = Changed();
         return state;
     }
 
@@ -369,6 +385,8 @@ public static class SaveFile
         public bool Dirty;
         /// <summary>The last snapshot handed to the storage writer.</summary>
         public long Ticket;
+        /// <summary>The change count when the file was last read, replaced, deleted, or lost a key.</summary>
+        public int Stamp;
     }
 
     /// <summary>One value's JSON as UTF-8, in a buffer reused by the key's later values.</summary>
@@ -376,6 +394,8 @@ public static class SaveFile
     {
         byte[] _bytes;
         int _length;
+        /// <summary>The change count when this value was last saved (0 for a value read with the file).</summary>
+        public int Stamp;
 
         public RawValue(ReadOnlySpan<byte> utf8)
         {

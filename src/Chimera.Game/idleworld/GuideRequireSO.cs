@@ -37,12 +37,15 @@ public class GuideRequireSO : DataAsset
     };
 
     /// <summary>
-    /// The save-file value at <paramref name="keys"/>, read again only when the save file has changed since the last
-    /// read (conditions are asked every frame; an unchanged file gives the same answer without a new read).
+    /// The save-file value at <paramref name="keys"/>, read again only when the value under its first key may have
+    /// changed since the last read (conditions are asked every frame, and other keys are saved all the time; an
+    /// unchanged value gives the same answer without a new read).
     /// </summary>
     protected static object SaveValue(List<string> keys, ref SaveRead last)
     {
-        int version = Chimera.Engine.Storage.SaveFile.Version;
+        int version = keys != null && keys.Count > 0 && keys[0] != null
+            ? Chimera.Engine.Storage.SaveFile.VersionOf(keys[0])
+            : Chimera.Engine.Storage.SaveFile.Version;
         if (last.valid && last.version == version) return last.value;
         last = new SaveRead { valid = true, version = version, value = Chimera.Game.GameState.DataQueryer.GetSaveFinalValueObject(keys) };
         return last.value;

@@ -241,6 +241,35 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_key_s_version_moves_only_when_that_key_or_the_whole_file_may_have_changed()
+    {
+        SaveFile.Save("watched", 1);
+        SaveFile.Save("other", 1);
+        int v = SaveFile.VersionOf("watched");
+
+        SaveFile.Save("other", 2);
+        SaveFile.Save("watched", 1); // the same value again
+        SaveFile.Save("k", 1, "second");
+        Assert.Equal(v, SaveFile.VersionOf("watched"));
+
+        void Moved(Action change) { change(); int now = SaveFile.VersionOf("watched"); Assert.NotEqual(v, now); v = now; }
+        Moved(() => SaveFile.Save("watched", 2));
+        Moved(() => SaveFile.DeleteKey("watched"));
+        Moved(() => SaveFile.Save("watched", 3)); // back after a deletion
+        Moved(() => SaveFile.SaveRaw("""{"watched":4}"""));
+        Moved(() => SaveFile.DeleteFile());
+        Moved(() => SaveFile.Save("watched", 5));
+        SaveFile.Flush();
+        Moved(_dir.Restart); // read again from disk
+        Assert.Equal(5, SaveFile.Load<int>("watched"));
+
+        int missing = SaveFile.VersionOf("missing");
+        Assert.Equal(missing, SaveFile.VersionOf("missing"));
+        SaveFile.Save("missing", 1);
+        Assert.NotEqual(missing, SaveFile.VersionOf("missing"));
+    }
+
+    [Fact]
     public void FileExists_is_true_once_saved_to_even_before_it_is_written()
     {
         Assert.False(SaveFile.FileExists("other"));

@@ -110,6 +110,30 @@ public sealed class ConditionTests : IDisposable
         Assert.False(vsView.IsSatisfyRequire(data));
     }
 
+    [Fact]
+    public void A_save_requirement_reads_again_only_when_its_own_key_changes()
+    {
+        SaveFile.Save("Player_Knapsack", new Dictionary<string, int> { ["PRO_GENE"] = 3 });
+        var genes = new SaveRequireSO { lstSelectKeys = new() { "Player_Knapsack", "PRO_GENE" }, conditionType = ConditionType.Greater, compareInt = 2 };
+        var data = View(Store);
+        Assert.True(genes.IsSatisfyRequire(data));
+
+        long bytes = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            SaveFile.Save("OtherKey", i); // the rest of the file changes all the time
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(genes.IsSatisfyRequire(data));
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, bytes);
+
+        SaveFile.Save("Player_Knapsack", new Dictionary<string, int> { ["PRO_GENE"] = 2 });
+        Assert.False(genes.IsSatisfyRequire(data));
+        SaveFile.DeleteKey("Player_Knapsack");
+        Assert.False(genes.IsSatisfyRequire(data));
+    }
+
     sealed class Fixed : GuideRequireSO
     {
         public bool answer;

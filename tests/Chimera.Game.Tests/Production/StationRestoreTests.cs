@@ -195,6 +195,37 @@ public sealed class StationRestoreTests : IDisposable
     }
 
     [Fact]
+    public void The_tip_follows_the_gene_count_and_makes_no_new_text_for_a_count_shown_before()
+    {
+        var chain = NewChain(storageCapacity: 4);
+        foreach (var p in new[] { chain._cyanProducer, chain._purpleProducer, chain._whiteProducer }) p.enabled = false;
+        _lab.Frames(1);
+        var genes = chain.unlimitedStorage._lstProducts;
+        void Show(int count)
+        {
+            while (genes.Count < count) genes.Add(null);
+            while (genes.Count > count) genes.RemoveAt(genes.Count - 1);
+            chain.UpdateProductDic();
+        }
+        foreach (var (count, text) in new[] { (3, "60"), (49, "980"), (50, "1K"), (61, "1.22K"), (0, "0") })
+        {
+            Show(count);
+            Assert.Equal(text, chain._tip.tipText.text);
+            Assert.Equal(count, SaveFile.Load<Dictionary<ProductType, int>>(SaveKeyDef.WhiteProducer)[PRO_GENE]);
+        }
+
+        // the label lays its text out again on each change, but the text itself is the one made the first time
+        var shown = new string[8];
+        for (int n = 0; n < 8; n++) { Show(n); shown[n] = chain._tip.tipText.text; }
+        for (int n = 7; n >= 0; n--)
+        {
+            Show(n);
+            Assert.Same(shown[n], chain._tip.tipText.text);
+        }
+        genes.Clear();
+    }
+
+    [Fact]
     public void Opening_map_1_hands_a_twentieth_of_the_stored_genes_to_the_chain()
     {
         var chain = NewChain(storageCapacity: 4);

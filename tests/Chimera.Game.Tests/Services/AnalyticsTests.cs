@@ -63,6 +63,23 @@ public sealed class AnalyticsTests : ServicesTestBase
     }
 
     [Fact]
+    public void An_upgrade_event_carries_its_four_numbers_whatever_their_size()
+    {
+        SuiteUp();
+        AnalysticsUtil.Init();
+        var cases = new[] { (0, 1, 2, 30), (1, 3, 1023, 1024), (2, 0, 1024, 250000), (-1, -5, 7, int.MaxValue) };
+        foreach (var (stage, type, level, money) in cases) AnalysticsUtil.CollectUpgradeProperties(stage, type, level, money);
+
+        Assert.Equal(Enumerable.Repeat("upgrade_attribute", cases.Length), Analytics.Names);
+        for (int i = 0; i < cases.Length; i++)
+        {
+            var (stage, type, level, money) = cases[i];
+            Assert.Equal(new object[] { (long)stage, (long)type, (long)level, (long)money },
+                new[] { "game_stage", "upgrade_type", "upgrade_level", "use_money" }.Select(k => Analytics.Param(i, k)));
+        }
+    }
+
+    [Fact]
     public void The_cacher_flushes_exactly_six_per_step()
     {
         for (int i = 0; i < 7; i++) AnalysticsUtil.CollectEvent("e" + i);

@@ -187,8 +187,22 @@ public class WhiteProducer : Component
         if (_tip != null && gene != _shownTip)
         {
             _shownTip = gene;
-            _tip.SetTipText(gene * GenesPerTip);
+            string text = TipText(gene);
+            if (text != null) _tip.SetTipText(text);
+            else _tip.SetTipText(gene * GenesPerTip);
         }
+    }
+
+    // The tip's text per gene count, made the first time a count is shown: the count moves up and down over the
+    // same few values while the chain runs, so after a while no new text is made.
+    const int CachedTips = 1024;
+    [NonSerializedData] string[] _tipTexts;
+
+    string TipText(int gene)
+    {
+        if ((uint)gene >= CachedTips) return null;
+        if (_tipTexts == null || gene >= _tipTexts.Length) Array.Resize(ref _tipTexts, Math.Min(CachedTips, Math.Max(64, (gene + 1) * 2)));
+        return _tipTexts[gene] ??= HandyTools.TransUnit((long)gene * GenesPerTip, 3);
     }
 
     /// <summary>Map 1 has just opened: the gene machine's stored genes, a twentieth of them, go to the chain's store.</summary>
