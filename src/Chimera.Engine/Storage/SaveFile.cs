@@ -55,6 +55,26 @@ public static class SaveFile
         }
     }
 
+    /// <summary>
+    /// Copies the stored JSON text (UTF-8) of the value under <paramref name="key"/> into <paramref name="into"/>,
+    /// after clearing it: for readers that pick one member out of a large value without building it. False when the
+    /// key is missing. Nothing is allocated once the buffer has grown to the value's size.
+    /// </summary>
+    public static bool TryCopyRaw(string key, System.Buffers.ArrayBufferWriter<byte> into, string fileName = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(into);
+        into.ResetWrittenCount();
+        lock (Gate)
+        {
+            if (!StateOf(fileName).Entries.TryGetValue(key, out var raw)) return false;
+            var span = raw.Span;
+            span.CopyTo(into.GetSpan(span.Length));
+            into.Advance(span.Length);
+            return true;
+        }
+    }
+
     // Asked every frame by the flush schedule: a plain walk, nothing allocated. A file whose last write failed is
     // dirty again.
     static bool AnyDirtyLocked()

@@ -99,6 +99,58 @@ public sealed class DataQueryer : Component
         return value;
     }
 
+    /// <summary>
+    /// The number or flag at a save-file key path, read straight from the stored text without building the value:
+    /// true when the path runs through object members to a number (<paramref name="isInt"/> as the full read gives
+    /// an int, else a float) or to true/false. False for anything else (a missing member, an array, a text): the
+    /// full read (<see cref="GetSaveFinalValueObject"/>) knows the defaults and lists those need. Nothing is
+    /// allocated once <paramref name="scratch"/> has grown to the value's size.
+    /// </summary>
+    public static bool TryReadSaveScalar(List<string> lstKeys, System.Buffers.ArrayBufferWriter<byte> scratch,
+        out bool isInt, out int whole, out float real, out bool isFlag, out bool flag)
+    {
+        isInt = isFlag = flag = false;
+        whole = 0;
+        real = 0;
+        if (lstKeys == null || lstKeys.Count == 0 || lstKeys[0] == null || !SaveFile.TryCopyRaw(lstKeys[0], scratch)) return false;
+        try
+        {
+            var reader = new Utf8JsonReader(scratch.WrittenSpan);
+            if (!reader.Read()) return false;
+            for (int i = 1; i < lstKeys.Count; i++)
+            {
+                if (reader.TokenType != JsonTokenType.StartObject || lstKeys[i] == null) return false;
+                bool found = false;
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    bool match = reader.ValueTextEquals(lstKeys[i]);
+                    if (!reader.Read()) return false;
+                    if (match) { found = true; break; }
+                    reader.Skip();
+                }
+                if (!found) return false;
+            }
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.Number:
+                    if (reader.TryGetInt32(out whole)) isInt = true;
+                    else real = (float)reader.GetDouble();
+                    return true;
+                case JsonTokenType.True:
+                case JsonTokenType.False:
+                    isFlag = true;
+                    flag = reader.TokenType == JsonTokenType.True;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The child <paramref name="key"/> of <paramref name="root"/>, or null.</summary>
     public static object GetValue(string key, object root)
     {

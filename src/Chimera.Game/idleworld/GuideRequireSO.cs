@@ -47,9 +47,26 @@ public class GuideRequireSO : DataAsset
             ? Chimera.Engine.Storage.SaveFile.VersionOf(keys[0])
             : Chimera.Engine.Storage.SaveFile.Version;
         if (last.valid && last.version == version) return last.value;
-        last = new SaveRead { valid = true, version = version, value = Chimera.Game.GameState.DataQueryer.GetSaveFinalValueObject(keys) };
+        object value;
+        if (Chimera.Game.GameState.DataQueryer.TryReadSaveScalar(keys, _scalarScratch ??= new(1024), out bool isInt, out int whole, out float real,
+                out bool isFlag, out bool flag))
+        {
+            // The same answer as before keeps its boxed value: a value saved again unchanged costs nothing.
+            value = last.value switch
+            {
+                int i when isInt && i == whole => last.value,
+                float f when !isInt && !isFlag && f.Equals(real) => last.value,
+                bool b when isFlag && b == flag => last.value,
+                _ => isFlag ? (flag ? True : False) : isInt ? (object)whole : (object)real,
+            };
+        }
+        else value = Chimera.Game.GameState.DataQueryer.GetSaveFinalValueObject(keys);
+        last = new SaveRead { valid = true, version = version, value = value };
         return last.value;
     }
+
+    [ThreadStatic] static System.Buffers.ArrayBufferWriter<byte> _scalarScratch;
+    static readonly object True = true, False = false;
 
     protected struct SaveRead
     {

@@ -14,4 +14,7 @@ public class SaveRequireSO : GuideRequireSO
         if (isCompareBool) return v is bool b && b == compareBool;
         return TryWhole(v, out long n) && Compare(n, compareInt);
     }
+
+    /// <summary>The value the requirement compares, as it reads it now.</summary>
+    internal object ValueForTests() => SaveValue(lstSelectKeys, ref _read);
 }

@@ -134,6 +134,55 @@ public sealed class ConditionTests : IDisposable
         Assert.False(genes.IsSatisfyRequire(data));
     }
 
+    [Fact]
+    public void A_save_path_read_from_the_stored_text_answers_what_the_full_read_answers()
+    {
+        SaveFile.Save("Rec", new Dictionary<string, object>
+        {
+            ["info"] = new Dictionary<string, object> { ["stage"] = 4, ["rate"] = 1.5, ["open"] = true, ["name"] = "x", ["list"] = new[] { 7, 8 } },
+            ["knapsack"] = new Dictionary<string, int> { ["PRO_GENE"] = 3 },
+            ["big"] = 5_000_000_000L,
+            ["first"] = 1,
+        });
+        SaveFile.Save("Flat", 9);
+        var scratch = new System.Buffers.ArrayBufferWriter<byte>(16);
+        string[][] paths =
+        {
+            new[] { "Rec", "info", "stage" }, new[] { "Rec", "info", "rate" }, new[] { "Rec", "info", "open" },
+            new[] { "Rec", "info", "name" }, new[] { "Rec", "info", "list", "1" }, new[] { "Rec", "knapsack", "PRO_GENE" },
+            new[] { "Rec", "knapsack", "PRO_BOX" }, new[] { "Rec", "big" }, new[] { "Rec", "first" }, new[] { "Rec", "nope" },
+            new[] { "Rec", "info", "stage", "deeper" }, new[] { "Flat" }, new[] { "Missing", "x" },
+        };
+        foreach (var keys in paths)
+        {
+            var list = keys.ToList();
+            object full = Chimera.Game.GameState.DataQueryer.GetSaveFinalValueObject(list);
+            var read = new SaveRequireSO { lstSelectKeys = list };
+            object fast = read.ValueForTests();
+            Assert.True(Equals(full, fast), $"{string.Join("/", keys)}: full read {full ?? "null"} ({full?.GetType().Name}), stored-text read {fast ?? "null"} ({fast?.GetType().Name})");
+            if (Chimera.Game.GameState.DataQueryer.TryReadSaveScalar(list, scratch, out _, out _, out _, out _, out _))
+                Assert.True(full is int or float or bool, string.Join("/", keys)); // only scalars take the short way
+        }
+
+        foreach (int i in new[] { 0, 1, 2, 5, 8, 11 }) // members that stand in the text take the short way
+            Assert.True(Chimera.Game.GameState.DataQueryer.TryReadSaveScalar(paths[i].ToList(), scratch, out _, out _, out _, out _, out _), string.Join("/", paths[i]));
+
+        // The knapsack saved again with another count changed: the gene count read costs nothing.
+        var genes = new SaveRequireSO { lstSelectKeys = new() { "Player_Knapsack", "PRO_GENE" }, conditionType = ConditionType.Greater, compareInt = 2 };
+        var data = View(Store);
+        SaveFile.Save("Player_Knapsack", new Dictionary<string, int> { ["PRO_GENE"] = 3, ["PRO_BOX"] = 0 });
+        Assert.True(genes.IsSatisfyRequire(data));
+        long bytes = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            SaveFile.Save("Player_Knapsack", new Dictionary<string, int> { ["PRO_GENE"] = 3, ["PRO_BOX"] = i + 1 });
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(genes.IsSatisfyRequire(data));
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, bytes);
+    }
+
     sealed class Fixed : GuideRequireSO
     {
         public bool answer;
