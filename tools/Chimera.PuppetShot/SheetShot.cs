@@ -138,7 +138,7 @@ public static class SheetShot
             return new Vector3((c - (columns - 1) / 2f) * -w, ((rows - 1) / 2f - r) * h - 1.3f, 0);
         }
 
-        PuppetFrankCombiner Place(string template, Vector3 at, float yaw, string label, float labelY = 2.35f)
+        PuppetFrankCombiner Place(string template, Vector3 at, float yaw, string label, float labelY = 2.35f, int fontSize = 15)
         {
             var p = PuppetWorld.Puppet(template, at, yaw);
             if (p == null) return null;
@@ -147,7 +147,7 @@ public static class SheetShot
             tag.transform.position = at;
             var l = tag.AddComponent<WorldLabel>();
             l.offset = new Vector3(0, labelY, 0);
-            l.fontSize = 15;
+            l.fontSize = fontSize;
             l.text = label;
             _made.Add(tag);
             return p;
@@ -179,7 +179,7 @@ public static class SheetShot
             {
                 var hat = PuppetWorld.Hats[i % 10];
                 var head = i < 10 ? MergePartName.Human_Head : heads[i % heads.Length];
-                var p = Place("CustomerPuppet", Cell(i, 4, 5, 1.7f, 3.3f), 20, hat + (i < 10 ? "" : " / " + head.ToString().Replace("_Head", "")), 2.75f);
+                var p = Place("CustomerPuppet", Cell(i, 4, 5, 1.7f, 3.3f), 20, hat + (i < 10 ? "" : " / " + head.ToString().Replace("_Head", "")), 2.75f, 12);
                 p?.skinner.InitSkinInfo(new List<MergePartName>());
                 hatted.Add((p, hat, head));
             }
@@ -218,11 +218,11 @@ public static class SheetShot
                 for (int v = 0; v <= (int)BodyAnmType.ATK_IDLE; v++)
                 {
                     var type = (BodyAnmType)v;
-                    var p = Place("CustomerPuppet", Cell(k++, 7, 8, 1.3f, 2.55f), 25, type + (animal ? " A" : ""), 2.2f);
+                    var p = Place("CustomerPuppet", Cell(k++, 7, 8, 1.3f, 2.55f), 25, type + (animal ? " A" : ""), 2.2f, 10); // the long state names fit their narrow cells
                     p?.skinner.InitSkinInfo(new List<MergePartName>());
                     cells.Add((p, type));
                 }
-            var dissolving = Place("CustomerPuppet", Cell(k, 7, 8, 1.3f, 2.55f), 25, "dissolve", 2.2f);
+            var dissolving = Place("CustomerPuppet", Cell(k, 7, 8, 1.3f, 2.55f), 25, "dissolve", 2.2f, 10);
             yield return null;
             for (int i = 0; i < cells.Count; i++)
             {
