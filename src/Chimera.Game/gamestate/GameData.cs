@@ -63,6 +63,25 @@ public static class GameData
         }
     }
 
+    /// <summary>How many records the store holds, with their texts up to date (for views that follow the store
+    /// record by record instead of reading its whole text).</summary>
+    internal static int RecordCount
+    {
+        get
+        {
+            WritePendingTexts();
+            return _records.Count;
+        }
+    }
+
+    /// <summary>The record at <paramref name="index"/> in store order (after <see cref="RecordCount"/>).</summary>
+    internal static RecordText RecordAt(int index, out string key)
+    {
+        var (k, record) = _records.GetAt(index);
+        key = k;
+        return record;
+    }
+
     public static bool IsInit => isInit;
 
     /// <summary>Loads the map from the preference (a fresh install writes "{}") and empties the object cache.</summary>
@@ -284,7 +303,7 @@ public static class GameData
     }
 
     /// <summary>A record's JSON as UTF-8, in a buffer reused by the key's later texts.</summary>
-    sealed class RecordText
+    internal sealed class RecordText
     {
         byte[] _bytes;
         int _length;

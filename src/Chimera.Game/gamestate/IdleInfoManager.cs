@@ -65,7 +65,34 @@ public sealed partial class IdleInfoManager : BasicManager<IdleInfoManager>
     {
         if (!_playDataStale || _playData == null) return;
         _playDataStale = false;
-        _playData.SetValue(GameData.StoreText);
+        if (!FollowRecords()) _playData.SetValue(GameData.StoreText);
+    }
+
+    /// <summary>
+    /// Brings the view's record nodes up to date in place, record by record: an unchanged record costs a read of
+    /// its text, a changed one only its changed members. False when the records are not the ones the view holds
+    /// (one added or removed, a text that is no object): the view is then built again from the store's text.
+    /// The root node keeps the store's text it was last built from; nothing queries it (a path of one key never
+    /// answers), and its record nodes are what the conditions read.
+    /// </summary>
+    bool FollowRecords()
+    {
+        var nodes = _playData.lstData;
+        int n = GameData.RecordCount;
+        if (nodes == null || nodes.Count != n) return false;
+        for (int i = 0; i < n; i++)
+        {
+            GameData.RecordAt(i, out string key);
+            if (nodes[i] == null || nodes[i].key != key) return false;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var record = GameData.RecordAt(i, out _);
+            if (record.IsNull) return false;
+            if (!nodes[i].TryRefreshMembers(record.Span, out bool changed)) return false;
+            if (changed) nodes[i].value = record.Text;
+        }
+        return true;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -55,6 +55,69 @@ public sealed class PlayData
         }
     }
 
+    /// <summary>
+    /// Brings the children up to date in place with the JSON object text (UTF-8) this node's value now stands for:
+    /// a member with the same key and text keeps its node; a member whose text changed gets it, and its children,
+    /// as a node made afresh would. False when the members are not the ones the node has (one added, removed or
+    /// moved) or the text is no object: the caller then sets the whole value again. <paramref name="changed"/> tells
+    /// whether any member's text changed. Only changed members allocate.
+    /// </summary>
+    public bool TryRefreshMembers(ReadOnlySpan<byte> utf8, out bool changed)
+    {
+        changed = false;
+        if (lstData == null) return false;
+        try
+        {
+            var reader = new Utf8JsonReader(utf8);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            int i = 0;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var node = i < lstData.Count ? lstData[i] : null;
+                if (node?.key == null || !reader.ValueTextEquals(node.key) || !reader.Read()) return false;
+                i++;
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.String:
+                        if (node.value == null || !reader.ValueTextEquals(node.value)) changed |= node.Become(reader.GetString());
+                        break;
+                    case JsonTokenType.Number:
+                        if (!SameAscii(reader.ValueSpan, node.value)) changed |= node.Become(System.Text.Encoding.UTF8.GetString(reader.ValueSpan));
+                        break;
+                    case JsonTokenType.True: changed |= node.Become("True"); break;
+                    case JsonTokenType.False: changed |= node.Become("False"); break;
+                    case JsonTokenType.Null: changed |= node.Become(""); break;
+                    default:
+                        reader.Skip();
+                        changed |= node.Become(NestedText);
+                        break;
+                }
+            }
+            return reader.TokenType == JsonTokenType.EndObject && i == lstData.Count;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    // What a node made afresh with this text holds; true when the text differs from the one it had.
+    bool Become(string text)
+    {
+        if (value == text && (lstData == null) == (text == null || !text.Contains('{'))) return false;
+        value = text;
+        lstData = text != null && text.Contains('{') ? ParseJsonData(text) : null;
+        return true;
+    }
+
+    static bool SameAscii(ReadOnlySpan<byte> utf8, string text)
+    {
+        if (text == null || text.Length != utf8.Length) return false;
+        for (int i = 0; i < utf8.Length; i++)
+            if (utf8[i] != text[i]) return false;
+        return true;
+    }
+
     static string TextOf(JsonElement v) => v.ValueKind switch
     {
         JsonValueKind.String => v.GetString(),

@@ -218,4 +218,57 @@ public sealed class ConditionTests : IDisposable
         _ = IdleInfoManager.Inst.playData;
         Assert.True(View(ConditionType.Equal, 5, keys: new[] { "oldData", "gameinfo", "rewardCount" }).IsSatisfyRequire(DataSharedCenter.rootData));
     }
+
+    [Fact]
+    public void The_store_view_followed_record_by_record_matches_a_view_built_afresh_and_an_unchanged_store_costs_nothing()
+    {
+        var state = IdleInfoManager.Inst;
+        state.SetCollect(5);
+        state.ModifiedRegistry();
+        var view = state.playData;
+        var money = new List<string> { "oldData", "knapsack", "Money" };
+
+        void Check(string what)
+        {
+            PlayData.GetValue(money, DataSharedCenter.rootData); // a query brings the view up to date
+            var fresh = new PlayData("oldData", GameData.StoreText);
+            Assert.True(fresh.lstData != null && SameTree(fresh.lstData, view.lstData), what);
+        }
+
+        state.SetKnapsack(StuffType.Money, 40);
+        state.ModifiedRegistry();
+        Check("a record that had no members");
+        state.SetKnapsack(StuffType.Money, 1194);
+        state.ModifiedRegistry();
+        Check("a count changed");
+        state.SetCollect(6);
+        state.SetKnapsack(StuffType.Gene, 3);
+        state.ModifiedRegistry();
+        Check("two records changed, one with a new member");
+        state.GetMachineRecord("machine_new_one"); // a record the view has not seen
+        state.ModifiedRegistry();
+        Check("a record added");
+
+        Check("warm");
+        long bytes = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            state.SetKnapsack(StuffType.Money, 0); // saved again, the same
+            state.ModifiedRegistry();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            PlayData.GetValue(money, DataSharedCenter.rootData);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, bytes);
+        Assert.Equal("1234", PlayData.GetValue(money, DataSharedCenter.rootData));
+    }
+
+    static bool SameTree(List<PlayData> a, List<PlayData> b)
+    {
+        if (a == null || b == null) return a == b;
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i].key != b[i].key || a[i].value != b[i].value || !SameTree(a[i].lstData, b[i].lstData)) return false;
+        return true;
+    }
 }
