@@ -209,7 +209,6 @@ public static class ScreensBench
     }
 
     static WindowId _open;
-    static readonly Enum DnaId = WindowId.IDLE_SETTLE;
     static bool _alloc, _trace, _sync, _paint;
     static Chimera.Backend.Raylib.Ui.PaintSkip _skip;
     static bool _opened;
@@ -246,7 +245,7 @@ public static class ScreensBench
             }
             return n % BurstEvery < BurstFrames;
         }
-        if (id == WindowId.IDLE_SETTLE && WindowManager.GetWindow(DnaId) is MorvelSettleWindow dna && dna.panel != null)
+        if (id == WindowId.IDLE_SETTLE && WindowManager.GetWindow(WindowId.IDLE_SETTLE) is MorvelSettleWindow dna && dna.panel != null)
         {
             if (n % FxEvery == 0)
             {

@@ -71,10 +71,9 @@ public class DoctorAutoplay : Component
     readonly List<EscalateSystem> _escalates = new();
     float _startTime, _nextSummary, _pausedSince = -1;
     readonly Dictionary<Enum, float> _openSince = new();
-    // Boxed once: the window layer takes its ids as Enum, and these are asked every frame.
+    // Boxed once: the window layer takes its ids as Enum, and these are asked (and kept as keys) every frame.
     static readonly Enum[] WaitingScreens =
         { WindowId.SETTLE, WindowId.IDLE_SETTLE, WindowId.NEW_SETTLE, WindowId.IDLE_POPUP, WindowId.IDLE_OFFLINE, WindowId.RATE_US };
-    static readonly Enum Loading = WindowId.IDLE_LOADING;
     Action<object> _onPause;
 
     protected override void Start()
@@ -232,7 +231,7 @@ public class DoctorAutoplay : Component
 
     void CloseWaitingScreens()
     {
-        if (_pausedSince >= 0 && Time.unscaledTime - _pausedSince >= ScreenWait && !WindowManager.IsOpened(Loading))
+        if (_pausedSince >= 0 && Time.unscaledTime - _pausedSince >= ScreenWait && !WindowManager.IsOpened(WindowId.IDLE_LOADING))
         {
             _pausedSince = -1;
             Log.Info("autoplay: closes the waiting screen (the pause ends)");

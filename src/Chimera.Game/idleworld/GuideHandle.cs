@@ -12,8 +12,6 @@ namespace Chimera.Game.IdleWorld;
 /// </summary>
 public class GuideHandle : Component
 {
-    // boxed once: the every-frame "no target" message allocates nothing
-    static readonly Enum ArrowKey = MsgType.GAME_IDLE_GUIDE_ARROW;
 
     public const float ShotSeconds = 2f, ShotReturnSeconds = 2f;
 
@@ -65,7 +63,7 @@ public class GuideHandle : Component
         {
             presentIndex = -1;
             _arrow?.SetActive(false);
-            Message.Send(ArrowKey);
+            Message.Send(MsgType.GAME_IDLE_GUIDE_ARROW);
             return;
         }
         for (int i = 0; i < lstIntro.Count; i++)
@@ -78,7 +76,7 @@ public class GuideHandle : Component
                 _arrow.SetActive(intro.point != null);
                 if (intro.point != null) _arrow.transform.position = intro.point.position;
             }
-            Message.Send(ArrowKey, intro.useArrow ? _arrowCollider : null);
+            Message.Send(MsgType.GAME_IDLE_GUIDE_ARROW, intro.useArrow ? _arrowCollider : null);
             if (_isPause)
             {
                 presentIndex = -1;

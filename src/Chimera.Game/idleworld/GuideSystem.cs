@@ -17,8 +17,6 @@ namespace Chimera.Game.IdleWorld;
 /// </summary>
 public class GuideSystem : Component
 {
-    // boxed once: the every-frame "no target" message allocates nothing
-    static readonly Enum ArrowKey = MsgType.GAME_IDLE_GUIDE_ARROW;
 
     public const int StepCount = 14;
     public const float ShotSeconds = 2f;
@@ -84,7 +82,7 @@ public class GuideSystem : Component
     {
         if (_presentGuide == null)
         {
-            Message.Send(ArrowKey);
+            Message.Send(MsgType.GAME_IDLE_GUIDE_ARROW);
             return;
         }
         int index = guideID;
@@ -98,7 +96,7 @@ public class GuideSystem : Component
                 _arrow.SetActive(true);
                 if (_presentGuide.guidePoint != null) _arrow.transform.position = _presentGuide.guidePoint.position;
             }
-            Message.Send(ArrowKey, _arrow != null ? _arrow.GetComponent<BoxCollider>() : null);
+            Message.Send(MsgType.GAME_IDLE_GUIDE_ARROW, _arrow != null ? _arrow.GetComponent<BoxCollider>() : null);
             GuideLog.Shown(GuideLog.Step, index);
             StartShot(_presentGuide.guideCamera);
             return;
@@ -106,7 +104,7 @@ public class GuideSystem : Component
         isBooting = false;
         _arrow?.SetActive(false);
         _presentGuide.guideData.isUsed = true;
-        Message.Send(ArrowKey);
+        Message.Send(MsgType.GAME_IDLE_GUIDE_ARROW);
         GameData.Save(_presentGuide.guideData.guideID, _presentGuide.guideData);
         GuideLog.Done(GuideLog.Step, index);
         _presentGuide = FirstUnfinished();

@@ -39,8 +39,6 @@ public class IdleScreensAutoplay : Component
     /// <summary>Unvisited pads are tried once the wallet holds this much (their first stage's likely price).</summary>
     public int firstVisitCoins = 300;
 
-    // boxed once: a frame looks its windows up without allocating
-    static readonly Enum Popup = WindowId.IDLE_POPUP, Main = WindowId.IDLE_MAIN;
 
     // The goal handed out last and its check, made once: a plan makes no closure.
     [NonSerializedData] AdGainTrigger _goalPickup;
@@ -129,7 +127,7 @@ public class IdleScreensAutoplay : Component
         return NextAffordable(hud) == null;
     }
 
-    static PlaceWindow Hud() => WindowManager.GetWindow(Main) as PlaceWindow;
+    static PlaceWindow Hud() => WindowManager.GetWindow(WindowId.IDLE_MAIN) as PlaceWindow;
 
     static UIUpgradeAdItem NextAffordable(PlaceWindow hud)
     {
@@ -144,14 +142,14 @@ public class IdleScreensAutoplay : Component
 
     protected override void Update()
     {
-        if (!WindowManager.IsOpened(Popup) && !WindowManager.IsOpening(Popup))
+        if (!WindowManager.IsOpened(WindowId.IDLE_POPUP) && !WindowManager.IsOpening(WindowId.IDLE_POPUP))
         {
             _answeredPickup = null;
             _popupSeen = -1;
         }
         if (Time.unscaledTime < _nextTap) return;
         // The boost pop-up: ask for its video once.
-        if (WindowManager.GetWindow(Popup) is Screens.PopupWindow popup && popup.panel?.compAdIncentive is { } offer
+        if (WindowManager.GetWindow(WindowId.IDLE_POPUP) is Screens.PopupWindow popup && popup.panel?.compAdIncentive is { } offer
             && offer.visible && offer.gainTrigger != null && !ReferenceEquals(_answeredPickup, offer.gainTrigger))
         {
             // The pop-up asked for its video to load: give it a moment before the tap.

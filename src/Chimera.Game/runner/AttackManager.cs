@@ -138,7 +138,7 @@ public class AttackManager : Component
     static void EndRun()
     {
         FrankensteinManager.endCause = RunEndCause.battle;
-        Message.Send(FrankensteinManager.RunEnded);
+        Message.Send(MsgType.FRANK_FINAL);
     }
 
     /// <summary>The enemy lost <paramref name="count"/> pieces: as many coins fan out around it.</summary>

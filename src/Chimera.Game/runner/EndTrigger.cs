@@ -35,7 +35,7 @@ public class EndTrigger : Component
         else other.enabled = false;
         IdleInfoManager.Inst.SetParkourRank(_rank);
         FrankensteinManager.endCause = RunEndCause.finish;
-        Message.Send(FrankensteinManager.RunEnded);
+        Message.Send(MsgType.FRANK_FINAL);
     }
 }
 

@@ -309,7 +309,7 @@ public class Frankenstein : QelTagger, IZoomBuffPrey
             {
                 IdleInfoManager.Inst.SetParkourRank(2);
                 FrankensteinManager.endCause = RunEndCause.trap;
-                Message.Send(FrankensteinManager.RunEnded);
+                Message.Send(MsgType.FRANK_FINAL);
             }
         }
         else

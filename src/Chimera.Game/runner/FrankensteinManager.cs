@@ -18,8 +18,6 @@ public class FrankensteinManager : Component
 {
     public const int GameNumber = 61;
     public const string SkinVideo = "scn_video_skin";
-    /// <summary>The boxed key of <c>FRANK_FINAL</c>, made once (sending the enum itself boxes it every time).</summary>
-    internal static readonly Enum RunEnded = MsgType.FRANK_FINAL;
 
     public static FrankensteinManager inst;
     public static int gameLv;

@@ -17,8 +17,6 @@ public class MoneyTrigger : QelTagger
     [SerializeField] int _cntMoney = 1;
     Transform _trigger;
     bool _taken;
-    // the boxed message key, made once (a send with the enum itself boxes it every time)
-    internal static readonly Enum CoinCollected = MsgType.GAME_IDLE_COLLECT;
 
     /// <summary>
     /// A runner took the coin. It goes at the end of the frame, switched off rather than destroyed (so a run
@@ -42,7 +40,7 @@ public class MoneyTrigger : QelTagger
         {
             VibrateUtil.Play();
             IdleInfoManager.Inst.SetParkourCount(_cntMoney);
-            Message.Send(CoinCollected);
+            Message.Send(MsgType.GAME_IDLE_COLLECT);
         }
     }
 
@@ -149,7 +147,7 @@ public class DollarToUI : Component
         if (_landed) return;
         _landed = true;
         IdleInfoManager.Inst.SetParkourCount(_cntMoney);
-        Message.Send(MoneyTrigger.CoinCollected);
+        Message.Send(MsgType.GAME_IDLE_COLLECT);
         if (AttackManager.Inst != null) AttackManager.Inst.ClearMoneyPrefab(gameObject);
         else Destroy(gameObject);
     }

@@ -37,8 +37,6 @@ public sealed class RunnerAutoplay : IInputDriver
 
     public static RunnerAutoplay inst;
 
-    // Boxed once: the window layer takes its ids as Enum, and these are asked every frame.
-    static readonly Enum MainId = WindowId.MAIN, LoadingId = WindowId.IDLE_LOADING;
 
     /// <summary>Screen answers tried in order each frame before the steering.</summary>
     public readonly List<IAutoplayAnswer> answers = new();
@@ -96,7 +94,7 @@ public sealed class RunnerAutoplay : IInputDriver
             if (answers[i].Answer(input, now)) { _held = false; return; }
         var manager = FrankensteinManager.inst;
         var hud = GamingWindow.inst;
-        if (manager == null || manager.levelObject == null || hud == null || !WindowManager.IsOpened(MainId))
+        if (manager == null || manager.levelObject == null || hud == null || !WindowManager.IsOpened(WindowId.MAIN))
         {
             Lift(input);
             _hudSince = -1;
@@ -106,7 +104,7 @@ public sealed class RunnerAutoplay : IInputDriver
         if (!ReferenceEquals(_level, manager.levelObject)) Learn(manager);
         if (!manager.isStart)
         {
-            if (_tapped || WindowManager.IsOpened(LoadingId)) return;
+            if (_tapped || WindowManager.IsOpened(WindowId.IDLE_LOADING)) return;
             if (_hudSince < 0) _hudSince = now;
             if (now - _hudSince < StartDelay) return;
             Tap(input, TouchPoint);

@@ -16,7 +16,6 @@ public sealed class SettleAnswers : Runner.IAutoplayAnswer
 {
     public const float Delay = 2f;
 
-    static readonly Enum SettleId = WindowId.SETTLE, DnaId = WindowId.IDLE_SETTLE;
     static readonly SettleAnswers Shared = new();
 
     /// <summary>Gives the autoplay these answers (once; nothing when the autoplay is off).</summary>
@@ -40,8 +39,8 @@ public sealed class SettleAnswers : Runner.IAutoplayAnswer
     /// <summary>What to tap now (null: nothing, or not yet).</summary>
     GObject Pick(float now)
     {
-        if (WindowManager.GetWindow(DnaId) is MorvelSettleWindow dna && !dna.isDisposed) return PickDna(Window(dna), now);
-        if (WindowManager.GetWindow(SettleId) is SettleWindow settle && !settle.isDisposed) return PickSettle(Window(settle), now);
+        if (WindowManager.GetWindow(WindowId.IDLE_SETTLE) is MorvelSettleWindow dna && !dna.isDisposed) return PickDna(Window(dna), now);
+        if (WindowManager.GetWindow(WindowId.SETTLE) is SettleWindow settle && !settle.isDisposed) return PickSettle(Window(settle), now);
         Window<WindowExtend>(null);
         Watch(null, now);
         return null;

@@ -194,14 +194,13 @@ public sealed class LevelFlowTests : IDisposable
         _rig.Frames(30);
         var dollar = GamingWindow.inst.panel.dollar;
         var state = IdleInfoManager.Inst;
-        Enum collected = MsgType.GAME_IDLE_COLLECT; // boxed once, as the road's coins send it
         var shown = new List<string>(4);
         long bytes = 0; // the counter's part: the message and the frames (the saved record is the game state's)
         for (int coin = 1; coin <= 12; coin++)
         {
             state.SetParkourCount(1);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Message.Send(collected);
+            Message.Send(MsgType.GAME_IDLE_COLLECT);
             _rig.Frames(coin % 3 == 0 ? 20 : 4); // some coins land while the last count-up is under way
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (coin % 3 == 0) shown.Add(dollar.text);

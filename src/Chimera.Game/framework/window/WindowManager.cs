@@ -235,6 +235,21 @@ public static class WindowManager
     public static bool IsOpening(Enum windowId) => _lstOpeningWindow.Contains(windowId);
     public static bool IsClosing(Enum windowId) => _lstClosingWindow.Contains(windowId);
 
+    // The same queries by the game's own ids, which are asked every frame (the HUD, the autoplays): the id is boxed
+    // once here instead of at every call.
+    public static WindowExtend GetWindow(WindowId windowId) => GetWindow(Key(windowId));
+    public static bool IsOpened(WindowId windowId) => IsOpened(Key(windowId));
+    public static bool IsOpening(WindowId windowId) => IsOpening(Key(windowId));
+    public static bool IsClosing(WindowId windowId) => IsClosing(Key(windowId));
+
+    static readonly Enum[] Keys = new Enum[64];
+
+    static Enum Key(WindowId id)
+    {
+        int i = (int)id;
+        return i >= 0 && i < Keys.Length ? Keys[i] ??= id : id;
+    }
+
     // ---- upkeep
 
     /// <summary>
