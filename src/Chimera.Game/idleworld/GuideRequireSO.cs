@@ -57,7 +57,7 @@ public class GuideRequireSO : DataAsset
                 int i when isInt && i == whole => last.value,
                 float f when !isInt && !isFlag && f.Equals(real) => last.value,
                 bool b when isFlag && b == flag => last.value,
-                _ => isFlag ? (flag ? True : False) : isInt ? (object)whole : (object)real,
+                _ => isFlag ? Chimera.Game.Framework.Boxes.Of(flag) : isInt ? Chimera.Game.Framework.Boxes.Of(whole) : real,
             };
         }
         else value = Chimera.Game.GameState.DataQueryer.GetSaveFinalValueObject(keys);
@@ -66,7 +66,6 @@ public class GuideRequireSO : DataAsset
     }
 
     [ThreadStatic] static System.Buffers.ArrayBufferWriter<byte> _scalarScratch;
-    static readonly object True = true, False = false;
 
     protected struct SaveRead
     {

@@ -24,13 +24,11 @@ public static class Message
 
     static object Payload<T>(T param)
     {
-        if (param is bool b) return b ? True : False;
-        if (param is int i && i >= 0 && i < SmallInts.Length) return SmallInts[i] ??= i;
+        if (param is bool b) return Boxes.Of(b);
+        if (param is int i) return Boxes.Of(i);
         return param;
     }
 
-    static readonly object True = true, False = false;
-    static readonly object[] SmallInts = new object[256];
     static readonly Enum[] Keys = new Enum[128];
 
     static Enum Key(MsgType type)

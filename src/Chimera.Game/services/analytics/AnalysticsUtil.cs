@@ -157,21 +157,14 @@ public static class AnalysticsUtil
     public static void CollectUpgradeProperties(int gameStage, int upgradeType, int upgradeLevel, int useMoney)
     {
         Begin();
-        _dictParams["game_stage"] = Boxed(gameStage);
-        _dictParams["upgrade_type"] = Boxed(upgradeType);
-        _dictParams["upgrade_level"] = Boxed(upgradeLevel);
-        _dictParams["use_money"] = Boxed(useMoney);
+        _dictParams["game_stage"] = Chimera.Game.Framework.Boxes.Of(gameStage);
+        _dictParams["upgrade_type"] = Chimera.Game.Framework.Boxes.Of(upgradeType);
+        _dictParams["upgrade_level"] = Chimera.Game.Framework.Boxes.Of(upgradeLevel);
+        _dictParams["use_money"] = Chimera.Game.Framework.Boxes.Of(useMoney);
         if (Chimera.Engine.Log.Shows(Chimera.Engine.LogLevel.Info))
             Chimera.Engine.Log.Info($"属性升级：game_stage：{gameStage} upgrade_type：{upgradeType} upgrade_level：{upgradeLevel} use_money：{useMoney}");
         SendEventWithLocalParams("upgrade_attribute");
     }
-
-    // Boxed small whole numbers, made once each: events raised again and again (a purchase each few seconds) then
-    // box nothing new for their stages, kinds and levels. The boxes are never written to, so sharing them is safe.
-    const int BoxedCount = 1024;
-    static readonly object[] _boxes = new object[BoxedCount];
-
-    internal static object Boxed(int v) => (uint)v < BoxedCount ? _boxes[v] ??= v : v;
 
     public static void CollectPlayerBehavior(int gameStage, int dnaTotal, int productTotal, int moneyTotal, int moneySpend)
     {
